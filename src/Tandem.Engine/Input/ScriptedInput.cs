@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace Tandem.Engine;
+
+/// <summary>Input set by code: tests and solution scripts hold keys and move the pointer.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private InputFrame _state = InputFrame.Empty;
+    private readonly SortedDictionary<int, List<Action<ScriptedInput>>> _timed = new();
+
+    public InputFrame Read(int frame)
+    {
+        while (_timed.Count > 0)
+        {
+            var first = _timed.First();
+            if (first.Key > frame) break;
+            _timed.Remove(first.Key);
+            foreach (var a in first.Value) a(this);
+        }
+        return _state;
+    }
+
+    /// <summary>Runs <paramref name="change"/> when frame <paramref name="frame"/> reads its input.</summary>
+    public void At(int frame, Action<ScriptedInput> change)
+    {
+        if (!_timed.TryGetValue(frame, out var list)) _timed[frame] = list = new();
+        list.Add(change);
+    }
+
+    public void Hold(Key key) => _state.Set(key, true);
+    public void Release(Key key) => _state.Set(key, false);
+    public void ReleaseAll() { _state.KeysLo = 0; _state.KeysHi = 0; _state.Buttons = GamepadButton.None; }
+    public void SetPointer(Vector2 screen, bool down) { _state.Pointer = screen; _state.PointerDown = down; }
+    public void SetGamepad(bool connected, GamepadButton buttons = GamepadButton.None, Vector2 stick = default)
+    {
+        _state.GamepadConnected = connected;
+        _state.Buttons = buttons;
+        _state.LeftStick = stick;
+    }
+    public void SetFocused(bool focused) => _state.Focused = focused;
+}

@@ -1,0 +1,152 @@
+using System.Runtime.CompilerServices;
+
+namespace Tandem.Engine;
+
+/// <summary>
+/// Loads assets by resource path ("Prefabs/Levels/Level07", "Popups/PausePopup") from the asset roots.
+/// Each asset type registers a loader with the file extensions it reads; results are cached per path.
+/// </summary>
+public static class Resources
+{
+    private sealed record Loader(string[] Extensions, Func<string, string, object> Load);
+
+    private static readonly Dictionary<Type, List<Loader>> Loaders = new();
+    private static readonly Dictionary<(Type, string), object> Cache = new();
+    private static readonly List<string> Roots = new();
+    private static readonly object Gate = new();
+
+    static Resources()
+    {
+        RegisterLoader<GameObject>([".json"], TemplateReader.Read);
+        foreach (var r in DefaultRoots()) Roots.Add(r);
+    }
+
+    private static IEnumerable<string> DefaultRoots()
+    {
+        var env = Environment.GetEnvironmentVariable("TANDEM_ASSETS");
+        if (!string.IsNullOrEmpty(env)) yield return Path.GetFullPath(env);
+        var beside = Path.Combine(AppContext.BaseDirectory, "assets");
+        if (Directory.Exists(beside)) yield return beside;
+    }
+
+    /// <summary>The folders searched, first match wins.</summary>
+    public static IReadOnlyList<string> AssetRoots
+    {
+        get { lock (Gate) return Roots.ToArray(); }
+    }
+
+    /// <summary>Searches <paramref name="root"/> before the others (tests add fixture folders).</summary>
+    public static void AddRoot(string root)
+    {
+        lock (Gate)
+        {
+            var full = Path.GetFullPath(root);
+            Roots.Remove(full);
+            Roots.Insert(0, full);
+            Cache.Clear();
+        }
+    }
+
+    public static void RemoveRoot(string root)
+    {
+        lock (Gate)
+        {
+            Roots.Remove(Path.GetFullPath(root));
+            Cache.Clear();
+        }
+    }
+
+    public static void RegisterLoader<T>(string[] extensions, Func<string, string, T> load) where T : class
+    {
+        lock (Gate)
+        {
+            if (!Loaders.TryGetValue(typeof(T), out var list)) Loaders[typeof(T)] = list = new();
+            list.RemoveAll(l => l.Extensions.Intersect(extensions).Any());
+            list.Add(new Loader(extensions, (file, path) => load(file, path)));
+        }
+    }
+
+    /// <summary>Drops cached assets so the next load reads the files again.</summary>
+    public static void ClearCache()
+    {
+        lock (Gate) Cache.Clear();
+    }
+
+    /// <summary>A template object tree (prefab, popup, level, scene).</summary>
+    public static GameObject Load(string path) => Load<GameObject>(path);
+
+    public static T Load<T>(string path) where T : class
+    {
+        EnsureTypeReady(typeof(T));
+        lock (Gate)
+            if (Cache.TryGetValue((typeof(T), path), out var hit)) return (T)hit;
+
+        var (file, loader) = Locate(typeof(T), path)
+            ?? throw new AssetException(path, "", $"no {typeof(T).Name} asset found (looked for {Describe(typeof(T), path)})");
+        object loaded;
+        try { loaded = loader.Load(file, path); }
+        catch (AssetException) { throw; }
+        catch (Exception e) { throw new AssetException(file, "", e.Message, e); }
+        lock (Gate) Cache[(typeof(T), path)] = loaded;
+        return (T)loaded;
+    }
+
+    /// <summary>Caches an asset made in code under a path (tests, generated assets).</summary>
+    public static void Put<T>(string path, T asset) where T : class
+    {
+        lock (Gate) Cache[(typeof(T), path)] = asset;
+    }
+
+    public static bool Exists(string path) => Exists<GameObject>(path);
+
+    public static bool Exists<T>(string path) where T : class
+    {
+        EnsureTypeReady(typeof(T));
+        lock (Gate)
+            if (Cache.ContainsKey((typeof(T), path))) return true;
+        return Locate(typeof(T), path) is not null;
+    }
+
+    /// <summary>The file a resource path resolves to, or null.</summary>
+    public static string? FindFile(string path, params string[] extensions)
+    {
+        foreach (var root in AssetRoots)
+            foreach (var ext in extensions)
+            {
+                var f = Path.Combine(root, path + ext);
+                if (File.Exists(f)) return f;
+            }
+        return null;
+    }
+
+    private static (string file, Loader loader)? Locate(Type t, string path)
+    {
+        if (path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path)) return null;
+        Loader[] loaders;
+        lock (Gate)
+        {
+            if (!Loaders.TryGetValue(t, out var list)) return null;
+            loaders = list.ToArray();
+        }
+        foreach (var root in AssetRoots)
+            foreach (var l in loaders)
+                foreach (var ext in l.Extensions)
+                {
+                    var f = Path.Combine(root, path + ext);
+                    if (File.Exists(f)) return (f, l);
+                }
+        return null;
+    }
+
+    private static string Describe(Type t, string path)
+    {
+        string[] exts;
+        lock (Gate) exts = Loaders.TryGetValue(t, out var l) ? l.SelectMany(x => x.Extensions).ToArray() : [];
+        if (exts.Length == 0) return $"a loader for {t.Name}";
+        var roots = AssetRoots;
+        return string.Join(", ", exts.Select(e => path + e)) + " under " + (roots.Count == 0 ? "no asset folder" : string.Join(", ", roots));
+    }
+
+    /// <summary>Runs a type's static constructor, where asset types register their loaders and template converters.</summary>
+    internal static void EnsureTypeReady(Type t) => RuntimeHelpers.RunClassConstructor(t.TypeHandle);
+}

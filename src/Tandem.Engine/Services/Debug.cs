@@ -1,0 +1,69 @@
+namespace Tandem.Engine;
+
+/// <summary>
+/// The debug log: ordinary and error lines, to the console and, once a file is set, to that file.
+/// Thread-safe so SDK callbacks on other threads may log.
+/// </summary>
+public static class Debug
+{
+    private static readonly object Gate = new();
+    private static StreamWriter? _file;
+
+    /// <summary>Lines written so far, newest last, kept for tests and the in-game console (bounded).</summary>
+    public static IReadOnlyList<string> Recent
+    {
+        get { lock (Gate) return RecentLines.ToArray(); }
+    }
+
+    private static readonly Queue<string> RecentLines = new();
+    private const int RecentLimit = 500;
+
+    /// <summary>When false, nothing goes to the console (tests keep their output readable).</summary>
+    public static bool ToConsole { get; set; } = true;
+
+    /// <summary>Raised for every error line; the headless host uses it to fail a test on an error.</summary>
+    public static event Action<string, Exception?>? ErrorLogged;
+
+    public static void SetLogFile(string? path)
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = null;
+            if (path is null) return;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+    }
+
+    public static void Log(object? message) => Write(message?.ToString() ?? "null", false);
+
+    public static void LogError(object? message)
+    {
+        var text = message?.ToString() ?? "null";
+        Write(text, true);
+        ErrorLogged?.Invoke(text, null);
+    }
+
+    public static void LogException(Exception e, EngineObject? context = null)
+    {
+        var text = context is null ? e.ToString() : $"{context}: {e}";
+        Write(text, true);
+        ErrorLogged?.Invoke(text, e);
+    }
+
+    private static void Write(string text, bool error)
+    {
+        var line = $"{DateTime.Now:HH:mm:ss.fff} {(error ? "ERROR " : "")}{text}";
+        lock (Gate)
+        {
+            RecentLines.Enqueue(line);
+            while (RecentLines.Count > RecentLimit) RecentLines.Dequeue();
+            if (ToConsole)
+            {
+                if (error) Console.Error.WriteLine(line); else Console.WriteLine(line);
+            }
+            _file?.WriteLine(line);
+        }
+    }
+}

@@ -1,0 +1,24 @@
+namespace Tandem;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record GameOptions
+{
+    public string DataDir { get; init; } = DefaultDataDir();
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
+    public int? Seed { get; init; }
+    public string? Screenshot { get; init; }
+    public int AtFrame { get; init; } = 60;
+
+    /// <summary>$XDG_DATA_HOME/tandem, else ~/.local/share/tandem.</summary>
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "tandem");
+    }
+}

@@ -1,0 +1,47 @@
+using System.CommandLine;
+using Tandem.Tools;
+
+namespace Tandem;
+
+public static class Program
+{
+    public static int Main(string[] args) => BuildCommand().Parse(args).Invoke();
+
+    public static RootCommand BuildCommand()
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save file and logs (default: $XDG_DATA_HOME/tandem)" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window" };
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames" };
+        var record = new Option<string?>("--record") { Description = "Write this run's input to FILE" };
+        var replay = new Option<string?>("--replay") { Description = "Play input back from FILE" };
+        var seed = new Option<int?>("--seed") { Description = "Seed for the random source" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write frame --at-frame to this PNG and exit" };
+        var atFrame = new Option<int>("--at-frame") { Description = "Frame for --screenshot", DefaultValueFactory = _ => 60 };
+
+        var root = new RootCommand("Tandem: guide the red and the blue stickman to their gates.");
+        foreach (var o in new Option[] { dataDir, headless, frames, record, replay, seed, screenshot, atFrame }) root.Options.Add(o);
+
+        root.SetAction(parse =>
+        {
+            var options = new GameOptions
+            {
+                DataDir = parse.GetValue(dataDir) is { Length: > 0 } d ? Path.GetFullPath(d) : GameOptions.DefaultDataDir(),
+                Headless = parse.GetValue(headless),
+                Frames = parse.GetValue(frames),
+                Record = parse.GetValue(record),
+                Replay = parse.GetValue(replay),
+                Seed = parse.GetValue(seed),
+                Screenshot = parse.GetValue(screenshot),
+                AtFrame = parse.GetValue(atFrame),
+            };
+            return GameLauncher.Run(options);
+        });
+
+        var bench = new Command("bench", "Measure and print engine costs");
+        var benchWhat = new Argument<string>("what") { Description = "engine" };
+        bench.Arguments.Add(benchWhat);
+        bench.SetAction(parse => Benchmarks.Run(parse.GetValue(benchWhat) ?? ""));
+        root.Subcommands.Add(bench);
+        return root;
+    }
+}

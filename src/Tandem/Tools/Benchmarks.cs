@@ -1,0 +1,16 @@
+namespace Tandem.Tools;
+
+/// <summary>The "bench" command.</summary>
+public static class Benchmarks
+{
+    public static int Run(string what)
+    {
+        switch (what)
+        {
+            case "engine": return EngineBenchmark.Run();
+            default:
+                Console.Error.WriteLine($"unknown benchmark '{what}'; try: engine");
+                return 2;
+        }
+    }
+}
