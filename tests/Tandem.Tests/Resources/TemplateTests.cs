@@ -1,0 +1,125 @@
+using System.Numerics;
+using Tandem.Engine;
+using Xunit;
+
+namespace Tandem.Tests.Resources;
+
+public enum FixtureMode { Slow, Fast }
+
+public sealed class FixtureStats
+{
+    public int Hp;
+    public string Name = "";
+}
+
+public sealed class FixtureLabel : Component
+{
+    public string Text = "";
+}
+
+public sealed class FixtureWalker : Component
+{
+    public float _speed;
+    public bool _isRed;
+    public FixtureMode _mode;
+    public Color _tint;
+    public Vector2 _offset;
+    public GameObject? _head;
+    public FixtureLabel? _label;
+    public GameObject? _pf_Dust;
+    public List<int> _steps = new();
+    public Transform[] _points = [];
+    public FixtureStats? _stats;
+    public bool Awoken;
+    protected internal override void Awake() => Awoken = true;
+}
+
+public sealed class TemplateTests : IDisposable
+{
+    private static readonly string Root = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Templates");
+    private readonly string _tmp = Path.Combine(Path.GetTempPath(), "tandem-tpl-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost _host = new();
+
+    public TemplateTests()
+    {
+        Engine.Resources.AddRoot(Root);
+        Directory.CreateDirectory(Path.Combine(_tmp, "Bad"));
+        Engine.Resources.AddRoot(_tmp);
+        _host.Start();
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Engine.Resources.RemoveRoot(Root);
+        Engine.Resources.RemoveRoot(_tmp);
+        Directory.Delete(_tmp, true);
+    }
+
+    [Fact]
+    public void A_template_sets_every_kind_of_field_and_stays_asleep_until_instantiated()
+    {
+        var t = Engine.Resources.Load("Prefabs/Walker");
+        Assert.True(t.IsTemplate);
+        var w = t.GetComponent<FixtureWalker>()!;
+        Assert.False(w.Awoken);
+        Assert.Equal(4.5f, w._speed);
+        Assert.True(w._isRed);
+        Assert.Equal(FixtureMode.Fast, w._mode);
+        Assert.Equal(Color.FromHex("#E8453C"), w._tint);
+        Assert.Equal(new Vector2(0.5f, -1), w._offset);
+        Assert.Equal("Head", w._head!.Name);
+        Assert.Equal("head", w._label!.Text);
+        Assert.Equal("Dust", w._pf_Dust!.Name);
+        Assert.Equal(new[] { 1, 2, 3 }, w._steps);
+        Assert.Equal(new[] { "Body", "Walker" }, w._points.Select(p => p.Name));
+        Assert.Equal(3, w._stats!.Hp);
+        Assert.Equal("Player", t.Tag);
+        Assert.Equal(Layers.NameToLayer("FixtureLayer"), t.Layer);
+        Assert.Equal(new Vector3(2, 2, 1), t.Transform.LocalScale);
+        Assert.Same(t, Engine.Resources.Load("Prefabs/Walker")); // cached
+
+        var puff = t.Transform.Find("Puff")!;
+        Assert.Equal("puff", puff.GameObject.GetComponent<FixtureLabel>()!.Text);
+        Assert.Single(puff.GameObject.GetComponents<FixtureLabel>());
+        Assert.Equal(new Vector3(0, 3, 0), puff.LocalPosition);
+
+        var live = EngineObject.Instantiate(t);
+        var lw = live.GetComponent<FixtureWalker>()!;
+        Assert.True(lw.Awoken);
+        Assert.False(live.IsTemplate);
+        Assert.Same(live.Transform.Find("Body/Head")!.GameObject, lw._head);
+        Assert.Same(t.GetComponent<FixtureWalker>()!._pf_Dust, lw._pf_Dust); // templates stay shared
+        Assert.False(lw._head!.ActiveSelf);
+        Assert.Equal(new Vector3(1, 2, 0), live.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData("{ \"name\": \"x\", ", "line 1", "not valid JSON")]
+    [InlineData("{ \"components\": [ { \"type\": \"NoSuchThing\" } ] }", "$.components[0].type", "no component class named 'NoSuchThing'")]
+    [InlineData("{ \"components\": [ { \"type\": \"FixtureWalker\", \"_nope\": 1 } ] }", "$.components[0]._nope", "no settable field '_nope'")]
+    [InlineData("{ \"components\": [ { \"type\": \"FixtureWalker\", \"_speed\": \"fast\" } ] }", "$.components[0]._speed", "expected a number")]
+    [InlineData("{ \"components\": [ { \"type\": \"FixtureWalker\", \"_mode\": \"Warp\" } ] }", "$.components[0]._mode", "expected one of Slow, Fast")]
+    [InlineData("{ \"components\": [ { \"type\": \"FixtureWalker\", \"_head\": { \"node\": \"Missing\" } } ] }", "$.components[0]._head", "no node 'Missing'")]
+    [InlineData("{ \"components\": [ { \"type\": \"FixtureWalker\", \"_label\": { \"node\": \".\" } } ] }", "$.components[0]._label", "has no FixtureLabel")]
+    [InlineData("{ \"children\": [ { \"template\": \"Prefabs/Gone\" } ] }", "$.children[0].template", "could not be loaded")]
+    [InlineData("{ \"colour\": 1 }", "$.colour", "unknown node key")]
+    [InlineData("{ \"components\": [ { \"type\": \"FixtureWalker\", \"_offset\": [1] } ] }", "$.components[0]._offset", "expected an array of 2 numbers")]
+    public void A_broken_template_names_the_file_the_place_and_the_problem(string json, string place, string problem)
+    {
+        File.WriteAllText(Path.Combine(_tmp, "Bad", "T.json"), json);
+        Engine.Resources.ClearCache();
+        var e = Assert.Throws<AssetException>(() => Engine.Resources.Load("Bad/T"));
+        Assert.Contains("T.json", e.Message);
+        Assert.Contains(place, e.Message);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void A_missing_asset_says_where_it_looked()
+    {
+        var e = Assert.Throws<AssetException>(() => Engine.Resources.Load("Prefabs/Nothing"));
+        Assert.Contains("Prefabs/Nothing.json", e.Message);
+        Assert.Contains(Root, e.Message);
+    }
+}

@@ -1,0 +1,151 @@
+using Tandem.Engine;
+using Xunit;
+
+namespace Tandem.Tests.Scenes;
+
+public class LifecycleTests
+{
+    internal sealed class Probe : Component
+    {
+        public static readonly List<string> Log = new();
+        public string Id = "";
+        protected internal override void Awake() => Log.Add($"{Id}.Awake");
+        protected internal override void OnEnable() => Log.Add($"{Id}.OnEnable");
+        protected internal override void Start() => Log.Add($"{Id}.Start");
+        protected internal override void FixedUpdate() => Log.Add($"{Id}.FixedUpdate");
+        protected internal override void Update() => Log.Add($"{Id}.Update");
+        protected internal override void LateUpdate() => Log.Add($"{Id}.LateUpdate");
+        protected internal override void OnDisable() => Log.Add($"{Id}.OnDisable");
+        protected internal override void OnDestroy() => Log.Add($"{Id}.OnDestroy");
+    }
+
+    private static Probe Make(string id, Transform? parent = null, bool active = true)
+    {
+        var go = new GameObject(id);
+        if (parent is not null) go.Transform.SetParent(parent, false);
+        if (!active) go.SetActive(false);
+        var p = go.AddComponent<Probe>();
+        p.Id = id;
+        return p;
+    }
+
+    [Fact]
+    public void A_frame_runs_start_then_fixed_update_then_update_then_late_update()
+    {
+        using var host = new HeadlessHost();
+        Probe.Log.Clear();
+        host.Start();
+        var go = new GameObject("a");
+        var p = go.AddComponent<Probe>();
+        p.Id = "a";
+        // Awake and OnEnable run inside AddComponent, before the id was set.
+        Assert.Equal(new[] { ".Awake", ".OnEnable" }, Probe.Log);
+        Probe.Log.Clear();
+        host.Step(2);
+        Assert.Equal(new[]
+        {
+            "a.Start", "a.FixedUpdate", "a.Update", "a.LateUpdate",
+            "a.FixedUpdate", "a.Update", "a.LateUpdate",
+        }, Probe.Log);
+
+        Probe.Log.Clear();
+        EngineObject.Destroy(go);
+        Assert.Empty(Probe.Log); // takes effect at the end of the frame
+        host.Step();
+        Assert.Equal(new[] { "a.FixedUpdate", "a.Update", "a.LateUpdate", "a.OnDisable", "a.OnDestroy" }, Probe.Log);
+        Assert.True(go.IsDestroyed);
+    }
+
+    [Fact]
+    public void Inactive_objects_wake_on_first_activation_and_stop_updating_when_deactivated()
+    {
+        using var host = new HeadlessHost();
+        host.Start();
+        var parent = new GameObject("parent");
+        parent.SetActive(false);
+        Probe.Log.Clear();
+        var child = Make("child", parent.Transform);
+        Assert.Empty(Probe.Log);
+
+        host.Step();
+        Assert.Empty(Probe.Log);
+
+        parent.SetActive(true);
+        Assert.Equal(new[] { "child.Awake", "child.OnEnable" }, Probe.Log);
+        Probe.Log.Clear();
+        host.Step();
+        Assert.Equal(new[] { "child.Start", "child.FixedUpdate", "child.Update", "child.LateUpdate" }, Probe.Log);
+
+        Probe.Log.Clear();
+        parent.SetActive(false);
+        host.Step();
+        Assert.Equal(new[] { "child.OnDisable" }, Probe.Log);
+
+        Probe.Log.Clear();
+        parent.SetActive(true);
+        host.Step();
+        // Awake and Start happen once in a lifetime.
+        Assert.Equal(new[] { "child.OnEnable", "child.FixedUpdate", "child.Update", "child.LateUpdate" }, Probe.Log);
+        Assert.True(child.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void Disabled_component_skips_updates_but_keeps_its_object_active()
+    {
+        using var host = new HeadlessHost();
+        host.Start();
+        var p = Make("p");
+        host.Step();
+        Probe.Log.Clear();
+        p.Enabled = false;
+        host.Step();
+        Assert.Equal(new[] { "p.OnDisable" }, Probe.Log);
+        Assert.True(p.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Delayed_destroy_happens_when_its_game_time_arrives()
+    {
+        using var host = new HeadlessHost();
+        host.Start();
+        var go = new GameObject("fx");
+        EngineObject.Destroy(go, 1.5f);
+        host.Step(89);
+        Assert.False(go.IsDestroyed);
+        host.Step();
+        Assert.True(go.IsDestroyed);
+        Assert.Null(GameObject.Find("fx"));
+    }
+
+    [Fact]
+    public void Objects_kept_across_scene_loads_survive_while_the_rest_is_destroyed()
+    {
+        using var host = new HeadlessHost();
+        SceneManager.Register("B", s => new GameObject("inB"));
+        host.Start(_ =>
+        {
+            new GameObject("keeper");
+            new GameObject("temp");
+        }, "A");
+        EngineObject.DontDestroyOnLoad(GameObject.Find("keeper")!);
+        var temp = GameObject.Find("temp")!;
+
+        SceneManager.LoadScene("B");
+        Assert.NotNull(GameObject.Find("temp")); // loads at the end of the frame
+        host.Step();
+
+        Assert.True(temp.IsDestroyed);
+        Assert.NotNull(GameObject.Find("keeper"));
+        Assert.NotNull(GameObject.Find("inB"));
+        Assert.Equal("B", SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void Loading_an_unknown_scene_names_it()
+    {
+        using var host = new HeadlessHost();
+        host.Start();
+        var e = Assert.Throws<AssetException>(() => SceneManager.LoadScene("Nowhere"));
+        Assert.Contains("Nowhere", e.Message);
+    }
+}
