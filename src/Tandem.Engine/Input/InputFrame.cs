@@ -67,7 +67,7 @@ public struct InputFrame : IEquatable<InputFrame>
             };
             return (int.Parse(p[0], Inv), f);
         }
-        catch (FormatException e)
+        catch (Exception e) when (e is FormatException or OverflowException)
         {
             throw new FormatException($"{file}:{lineNo}: {e.Message}", e);
         }

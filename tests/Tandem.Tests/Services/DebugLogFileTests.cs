@@ -1,0 +1,53 @@
+using Tandem.Engine;
+using Xunit;
+
+namespace Tandem.Tests.Services;
+
+public sealed class DebugLogFileTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tandem-log-").FullName;
+    private readonly bool _toConsole = Debug.ToConsole;
+
+    public DebugLogFileTests() => Debug.ToConsole = false;
+
+    public void Dispose()
+    {
+        Debug.SetLogFile(null);
+        Debug.ToConsole = _toConsole;
+        Directory.Delete(_dir, true);
+    }
+
+    [Fact]
+    public void OrdinaryAndErrorLinesLandInTheFileWithErrorsMarked()
+    {
+        var path = Path.Combine(_dir, "logs", "tandem.log");
+        Debug.SetLogFile(path);
+        Debug.Log("level 3 started");
+        Debug.LogError("sprite 'gate' is missing");
+        Debug.LogException(new InvalidOperationException("boom"));
+        Debug.SetLogFile(null);
+        Debug.Log("after the file was closed");
+
+        var lines = File.ReadAllLines(path);
+        Assert.Contains(lines, l => l.EndsWith(" level 3 started") && !l.Contains("ERROR"));
+        Assert.Contains(lines, l => l.EndsWith(" ERROR sprite 'gate' is missing"));
+        Assert.Contains(lines, l => l.Contains(" ERROR System.InvalidOperationException: boom"));
+        Assert.DoesNotContain(lines, l => l.Contains("after the file was closed"));
+    }
+
+    [Fact]
+    public void ReopeningTheFileAppends()
+    {
+        var path = Path.Combine(_dir, "tandem.log");
+        Debug.SetLogFile(path);
+        Debug.Log("first run");
+        Debug.SetLogFile(path);
+        Debug.Log("second run");
+        Debug.SetLogFile(null);
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith(" first run", lines[0]);
+        Assert.EndsWith(" second run", lines[1]);
+    }
+}
