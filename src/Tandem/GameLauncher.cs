@@ -13,6 +13,7 @@ public static class GameLauncher
         {
             Directory.CreateDirectory(options.DataDir);
             Debug.SetLogFile(Path.Combine(options.DataDir, "tandem.log"));
+            GameSetup.Configure(options);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -36,9 +37,12 @@ public static class GameLauncher
 
     private static int RunHeadless(GameOptions options)
     {
-        IInputSource input = options.Replay is not null ? new ReplayInput(options.Replay) : new ScriptedInput();
-        InputRecorder? recorder = options.Record is not null ? new InputRecorder(input, options.Record) : null;
+        var replay = options.Replay is not null ? new ReplayInput(options.Replay) : null;
+        IInputSource input = replay ?? (IInputSource)new ScriptedInput();
+        int seed = GameSetup.ChooseSeed(options, replay);
+        InputRecorder? recorder = options.Record is not null ? new InputRecorder(input, options.Record, seed) : null;
         using var host = new HeadlessHost(recorder ?? input) { FailOnErrors = false };
+        GameSetup.OnRuntimeCreated(seed);
         try
         {
             if (Resources.Exists("Scenes/" + FirstScene)) host.LoadScene(FirstScene);

@@ -8,11 +8,13 @@ public sealed class InputRecorder : IInputSource, IDisposable
     private InputFrame _last;
     private bool _any;
 
-    public InputRecorder(IInputSource inner, string path)
+    /// <param name="seed">The run's random seed, written into the header so a replay can use it.</param>
+    public InputRecorder(IInputSource inner, string path, int? seed = null)
     {
         _inner = inner;
         _out = new StreamWriter(path, false) { AutoFlush = true };
         _out.WriteLine("# tandem input v1: frame keysLo keysHi px py down wheel pad buttons lx ly focused");
+        if (seed is { } s) _out.WriteLine(FormattableString.Invariant($"# seed {s}"));
     }
 
     public InputFrame Read(int frame)

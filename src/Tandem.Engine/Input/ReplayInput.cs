@@ -15,6 +15,9 @@ public sealed class ReplayInput : IInputSource
         {
             n++;
             var line = raw.Trim();
+            if (line.StartsWith("# seed ", StringComparison.Ordinal) &&
+                int.TryParse(line.AsSpan(7), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var seed))
+                Seed = seed;
             if (line.Length == 0 || line.StartsWith('#')) continue;
             var entry = InputFrame.ParseLine(line, path, n);
             if (_lines.Count > 0 && entry.frame < _lines[^1].frame)
@@ -22,6 +25,9 @@ public sealed class ReplayInput : IInputSource
             _lines.Add(entry);
         }
     }
+
+    /// <summary>The random seed of the recorded run, when its header has one.</summary>
+    public int? Seed { get; private set; }
 
     public int LastFrame => _lines.Count == 0 ? 0 : _lines[^1].frame;
 

@@ -1,0 +1,32 @@
+using Tandem.Engine;
+using Tandem.Services.Sdk;
+
+namespace Tandem;
+
+/// <summary>Puts the save file, the analytics stand-in and the random seed in place for a run.</summary>
+public static class GameSetup
+{
+    public const string SaveFileName = "save.db";
+    public const string AnalyticsFileName = "analytics.jsonl";
+
+    /// <summary>Before the engine runtime exists: stores and services that outlive it.</summary>
+    public static void Configure(GameOptions options)
+    {
+        Settings.Store = SqliteSettingsStore.Open(Path.Combine(options.DataDir, SaveFileName));
+        Sdks.Analytics = new LocalAnalyticsSdk(Path.Combine(options.DataDir, AnalyticsFileName));
+    }
+
+    /// <summary>
+    /// The run's random seed: the one asked for, else the recording's, else a fresh one. It is
+    /// logged and written into a recording so the run can be replayed exactly.
+    /// </summary>
+    public static int ChooseSeed(GameOptions options, ReplayInput? replay) =>
+        options.Seed ?? replay?.Seed ?? Environment.TickCount;
+
+    /// <summary>Once the runtime exists: the services that live in it.</summary>
+    public static void OnRuntimeCreated(int seed)
+    {
+        GameRandom.Seed(seed);
+        Debug.Log($"random seed {seed}");
+    }
+}
