@@ -33,6 +33,11 @@ public abstract class Collider2D : Component
     /// <summary>Centre of the shape relative to the object, in its local units.</summary>
     public Vector2 Offset { get => _offset; set { _offset = value; ShapeDirty = true; } }
 
+    /// <summary>
+    /// Triggers report overlaps and push nothing. Switching affects every body touching this collider;
+    /// switched on inside its own collision-begin event, the body that began the contact keeps its speed
+    /// and passes through. For one body passing while another stands on it, use <see cref="ContactFilter"/>.
+    /// </summary>
     public bool IsTrigger
     {
         get => _isTrigger;
@@ -72,7 +77,8 @@ public abstract class Collider2D : Component
         get
         {
             if (Fixture is null) return (Transform.Position2, Vector2.Zero);
-            Fixture.GetAABB(out var box, 0);
+            Fixture.Body.GetTransform(out var xf);
+            Fixture.Shape.ComputeAABB(out var box, ref xf, 0);
             return (box.Center.ToEngine(), (box.UpperBound - box.LowerBound).ToEngine());
         }
     }

@@ -146,7 +146,18 @@ internal sealed class ContactTracker
             };
             Send(p.A, p.BodyA, phase, p.B, forA);
             Send(p.B, p.BodyB, phase, p.A, forB);
+            if (phase == Phase.Enter && (p.A.IsTrigger || p.B.IsTrigger)) Unblock(p);
         }
+    }
+
+    /// <summary>
+    /// A collider made a trigger by its own begin event lets the other through from this step on
+    /// (a platform jumped through from below), so the bodies get back the velocities they met with.
+    /// </summary>
+    private static void Unblock(Pair p)
+    {
+        if (p.BodyA is { Body: { } a } && a.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) a.LinearVelocity = p.VelocityA.ToAether();
+        if (p.BodyB is { Body: { } b } && b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) b.LinearVelocity = p.VelocityB.ToAether();
     }
 
     /// <summary>To the components of the collider's object and, when the body is on a parent, of the body's object.</summary>
