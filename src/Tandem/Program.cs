@@ -42,6 +42,10 @@ public static class Program
         bench.Arguments.Add(benchWhat);
         bench.SetAction(parse => Benchmarks.Run(parse.GetValue(benchWhat) ?? ""));
         root.Subcommands.Add(bench);
+
+        var physicsDeterminism = new Command("physics-determinism", "Print final poses of a fixed physics run") { Hidden = true };
+        physicsDeterminism.SetAction(_ => PhysicsDeterminism.Print());
+        root.Subcommands.Add(physicsDeterminism);
         return root;
     }
 }
