@@ -81,7 +81,7 @@ public sealed class TiledMapTests : IDisposable
         _host.Start(_ => level = EngineObject.Instantiate(Resources.Load("Prefabs/Levels/TestLevel")));
         var lever = Child(level, "Objects/Lever").GetComponent<TestLever>()!;
         Assert.Same(Child(level, "Objects/Lift").GetComponent<TestLift>(), lever.Lift);
-        Assert.Equal(1, RenderList.Sorted().Count(r => r is TileLayerRenderer) / 2);
+        Assert.Equal(2, RenderList.Sorted().Count(r => r is TileLayerRenderer));
 
         _host.Step(60);
         var crate = Child(level, "Objects/Crate");
