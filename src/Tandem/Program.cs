@@ -39,11 +39,15 @@ public static class Program
         });
 
         var bench = new Command("bench", "Measure and print engine costs");
-        var benchWhat = new Argument<string>("what") { Description = "engine" };
+        var benchWhat = new Argument<string>("what") { Description = "engine or physics" };
         bench.Arguments.Add(benchWhat);
         bench.SetAction(parse => Benchmarks.Run(parse.GetValue(benchWhat) ?? ""));
         root.Subcommands.Add(bench);
         root.Subcommands.Add(StoreWriteAndHangCommand());
+
+        var physicsDeterminism = new Command("physics-determinism", "Print final poses of a fixed physics run") { Hidden = true };
+        physicsDeterminism.SetAction(_ => PhysicsDeterminism.Print());
+        root.Subcommands.Add(physicsDeterminism);
         return root;
     }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tandem.Engine;
 
 /// <summary>A contact between two non-trigger colliders, as seen from one of them.</summary>
@@ -11,4 +13,14 @@ public sealed class Collision2D
 
     public GameObject GameObject => Collider.GameObject;
     public Transform Transform => Collider.Transform;
+    public Rigidbody2D? Rigidbody => Collider.AttachedRigidbody;
+    public Rigidbody2D? OtherRigidbody => OtherCollider.AttachedRigidbody;
+
+    /// <summary>Where the two touch (empty in an exit event); normals point towards this object.</summary>
+    public IReadOnlyList<ContactPoint2D> Contacts { get; init; } = [];
+
+    public int ContactCount => Contacts.Count;
+
+    /// <summary>The other body's velocity minus this one's, as they met (before the step resolved the contact).</summary>
+    public Vector2 RelativeVelocity { get; init; }
 }

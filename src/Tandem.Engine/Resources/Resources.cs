@@ -18,6 +18,7 @@ public static class Resources
     static Resources()
     {
         RegisterLoader<GameObject>([".json"], TemplateReader.Read);
+        RegisterLoader<GameObject>([".tmj"], TiledMapLoader.Read);
         foreach (var r in DefaultRoots()) Roots.Add(r);
     }
 

@@ -8,8 +8,9 @@ public static class Benchmarks
         switch (what)
         {
             case "engine": return EngineBenchmark.Run();
+            case "physics": return PhysicsBenchmark.Run();
             default:
-                Console.Error.WriteLine($"unknown benchmark '{what}'; try: engine");
+                Console.Error.WriteLine($"unknown benchmark '{what}'; try: engine, physics");
                 return 2;
         }
     }

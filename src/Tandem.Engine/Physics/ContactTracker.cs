@@ -1,0 +1,188 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Tandem.Engine;
+
+/// <summary>
+/// Derives begin / stay / end from the touching contacts after each step (Aether has no "stay", and its
+/// own callbacks fire while the world is locked). Pairs are keyed by collider ids; each step sends all
+/// ends, then all begins, then all stays, each in ascending pair order, to the lower-id side first.
+/// A collider that leaves the world (deactivated, destroyed, not simulated) has its pairs ended at the
+/// next physics step. A pair that turns from solid to trigger (or back) ends as one kind and begins as the other.
+/// </summary>
+internal sealed class ContactTracker
+{
+    private enum Phase { Enter, Stay, Exit }
+
+    private sealed class Pair
+    {
+        public Collider2D A = null!, B = null!;
+        public Rigidbody2D? BodyA, BodyB;
+        public bool IsTrigger;
+        public ContactPoint2D[] PointsForB = [];
+        public Vector2 VelocityA, VelocityB;
+    }
+
+    private readonly World _world;
+    private Dictionary<long, Pair> _current = new(), _previous = new();
+    private readonly Dictionary<Contact, (Vector2 a, Vector2 b)> _impact = new(ReferenceEqualityComparer.Instance);
+    private readonly List<long> _keys = new();
+    private readonly List<Component> _receivers = new();
+
+    public ContactTracker(World world)
+    {
+        _world = world;
+        world.ContactManager.PreSolve = PreSolve;
+    }
+
+    public void BeginStep() => _impact.Clear();
+
+    private void PreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b) return;
+        if (a.ContactFilter is not null || b.ContactFilter is not null)
+        {
+            contact.GetWorldManifold(out var n, out _);
+            var normal = n.ToEngine();
+            if (!Allows(a, b, normal) || !Allows(b, a, -normal))
+            {
+                contact.Enabled = false;
+                return;
+            }
+        }
+        _impact[contact] = (contact.FixtureA.Body.LinearVelocity.ToEngine(), contact.FixtureB.Body.LinearVelocity.ToEngine());
+    }
+
+    private static bool Allows(Collider2D self, Collider2D other, Vector2 normal)
+    {
+        if (self.ContactFilter is not { } filter) return true;
+        try { return filter(other, normal); }
+        catch (Exception e)
+        {
+            Debug.LogException(e, self);
+            return true;
+        }
+    }
+
+    public void Dispatch()
+    {
+        (_previous, _current) = (_current, _previous);
+        _current.Clear();
+        Scan();
+
+        _keys.Clear();
+        foreach (var (key, old) in _previous)
+            if (!_current.TryGetValue(key, out var now) || now.IsTrigger != old.IsTrigger) _keys.Add(key);
+        SendAll(_previous, Phase.Exit);
+
+        _keys.Clear();
+        foreach (var (key, now) in _current)
+            if (!_previous.TryGetValue(key, out var old) || now.IsTrigger != old.IsTrigger) _keys.Add(key);
+        SendAll(_current, Phase.Enter);
+
+        _keys.Clear();
+        foreach (var (key, now) in _current)
+            if (_previous.TryGetValue(key, out var old) && now.IsTrigger == old.IsTrigger) _keys.Add(key);
+        SendAll(_current, Phase.Stay);
+    }
+
+    private void Scan()
+    {
+        var head = _world.ContactList;
+        for (var c = head.Next; c != head; c = c.Next)
+        {
+            if (!c.IsTouching || !c.Enabled) continue;
+            if (c.FixtureA.Tag is not Collider2D fa || c.FixtureB.Tag is not Collider2D fb) continue;
+            var (a, b) = fa.Id < fb.Id ? (fa, fb) : (fb, fa);
+            long key = ((long)a.Id << 32) | (uint)b.Id;
+            if (_current.ContainsKey(key)) continue;
+            var pair = new Pair { A = a, B = b, BodyA = a.Attached, BodyB = b.Attached, IsTrigger = c.FixtureA.IsSensor || c.FixtureB.IsSensor };
+            if (!pair.IsTrigger) Describe(c, pair, swapped: a != fa);
+            _current[key] = pair;
+        }
+    }
+
+    /// <summary>Contact points with normals towards B, and the bodies' velocities as they met.</summary>
+    private void Describe(Contact c, Pair pair, bool swapped)
+    {
+        c.GetWorldManifold(out var n, out var points);
+        var normal = n.ToEngine();
+        if (swapped) normal = -normal; // Aether's normal points from its fixture A to B
+        int count = c.Manifold.PointCount;
+        pair.PointsForB = new ContactPoint2D[count];
+        for (int i = 0; i < count; i++) pair.PointsForB[i] = new ContactPoint2D(points[i].ToEngine(), normal);
+        if (!_impact.TryGetValue(c, out var v))
+            v = (c.FixtureA.Body.LinearVelocity.ToEngine(), c.FixtureB.Body.LinearVelocity.ToEngine());
+        (pair.VelocityA, pair.VelocityB) = swapped ? (v.b, v.a) : (v.a, v.b);
+    }
+
+    private void SendAll(Dictionary<long, Pair> pairs, Phase phase)
+    {
+        _keys.Sort();
+        foreach (var key in _keys)
+        {
+            var p = pairs[key];
+            if (p.IsTrigger)
+            {
+                Send(p.A, p.BodyA, phase, p.B, null);
+                Send(p.B, p.BodyB, phase, p.A, null);
+                continue;
+            }
+            var forA = new Collision2D
+            {
+                Collider = p.B,
+                OtherCollider = p.A,
+                Contacts = phase == Phase.Exit ? [] : Array.ConvertAll(p.PointsForB, q => q with { Normal = -q.Normal }),
+                RelativeVelocity = p.VelocityB - p.VelocityA,
+            };
+            var forB = new Collision2D
+            {
+                Collider = p.A,
+                OtherCollider = p.B,
+                Contacts = phase == Phase.Exit ? [] : p.PointsForB,
+                RelativeVelocity = p.VelocityA - p.VelocityB,
+            };
+            Send(p.A, p.BodyA, phase, p.B, forA);
+            Send(p.B, p.BodyB, phase, p.A, forB);
+            if (phase == Phase.Enter && (p.A.IsTrigger || p.B.IsTrigger)) Unblock(p);
+        }
+    }
+
+    /// <summary>
+    /// A collider made a trigger by its own begin event lets the other through from this step on
+    /// (a platform jumped through from below), so the bodies get back the velocities they met with.
+    /// </summary>
+    private static void Unblock(Pair p)
+    {
+        if (p.BodyA is { Body: { } a } && a.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) a.LinearVelocity = p.VelocityA.ToAether();
+        if (p.BodyB is { Body: { } b } && b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) b.LinearVelocity = p.VelocityB.ToAether();
+    }
+
+    /// <summary>To the components of the collider's object and, when the body is on a parent, of the body's object.</summary>
+    private void Send(Collider2D self, Rigidbody2D? body, Phase phase, Collider2D other, Collision2D? collision)
+    {
+        _receivers.Clear();
+        var go = self.GameObject;
+        if (go.ActiveInHierarchy) _receivers.AddRange(go.Components);
+        if (body is not null && body.GameObject != go && body.GameObject.ActiveInHierarchy) _receivers.AddRange(body.GameObject.Components);
+        foreach (var r in _receivers.ToArray())
+        {
+            if (r is Transform || r.IsDestroyed || !r.GameObject.ActiveInHierarchy) continue;
+            try
+            {
+                switch (phase, collision)
+                {
+                    case (Phase.Enter, null): r.OnTriggerEnter2D(other); break;
+                    case (Phase.Stay, null): r.OnTriggerStay2D(other); break;
+                    case (Phase.Exit, null): r.OnTriggerExit2D(other); break;
+                    case (Phase.Enter, _): r.OnCollisionEnter2D(collision); break;
+                    case (Phase.Stay, _): r.OnCollisionStay2D(collision); break;
+                    default: r.OnCollisionExit2D(collision!); break;
+                }
+            }
+            catch (Exception e) { Debug.LogException(e, r); }
+        }
+    }
+}

@@ -1,0 +1,239 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Tandem.Engine;
+
+/// <summary>
+/// Builds a level template from a Tiled JSON map (.tmj). One tile is 0.5 world units whatever its pixel
+/// size; y points up and the map's bottom-left corner is the level's origin. Tile layers become a drawn
+/// ground with static "Ground" boxes (merged into few rectangles; a layer with collide=false is drawn only);
+/// each object of an object layer is a copy of the template its class names ("Prefabs/&lt;Class&gt;", or the
+/// "template" property), placed at the object's centre, with its custom properties set on the copy's
+/// fields. A "Bounds" child holds the map's extent as <see cref="LevelBounds"/>.
+/// </summary>
+internal static class TiledMapLoader
+{
+    public const float UnitsPerTile = 0.5f;
+    public const string GroundName = "Ground";
+
+    private sealed record Tileset(int FirstGid, string Name, Dictionary<int, string> Sprites);
+
+    private sealed class Map
+    {
+        public required string File;
+        public required float Unit; // world units per map pixel
+        public required int Width, Height, TileWidth, TileHeight;
+        public required List<Tileset> Tilesets;
+        public float HeightPx => Height * TileHeight;
+        public Vector2 ToWorld(double x, double y) => new((float)(x * Unit), (float)((HeightPx - y) * Unit));
+    }
+
+    public static GameObject Read(string file, string resourcePath)
+    {
+        using var doc = Parse(file);
+        var json = doc.RootElement;
+        if (json.ValueKind != JsonValueKind.Object) throw new AssetException(file, "", "a map must be a JSON object");
+        if (json.TryGetProperty("infinite", out var inf) && inf.ValueKind == JsonValueKind.True) throw new AssetException(file, "", "infinite maps are not supported; give the map a fixed size");
+        int tileWidth = Int(json, "tilewidth", file, "");
+        if (tileWidth <= 0) throw new AssetException(file, "tilewidth", "must be above 0");
+        var map = new Map
+        {
+            File = file,
+            Unit = UnitsPerTile / tileWidth,
+            Width = Int(json, "width", file, ""),
+            Height = Int(json, "height", file, ""),
+            TileWidth = tileWidth,
+            TileHeight = Int(json, "tileheight", file, ""),
+            Tilesets = ReadTilesets(json, file),
+        };
+
+        var root = GameObject.CreateTemplate(Path.GetFileName(resourcePath));
+        var objects = new Dictionary<int, GameObject>();
+        var pending = new List<(JsonElement obj, GameObject go, string place)>();
+        if (!json.TryGetProperty("layers", out var layers) || layers.ValueKind != JsonValueKind.Array)
+            throw new AssetException(file, "layers", "expected an array of layers");
+        ReadLayers(layers, root, map, objects, pending, "layers");
+
+        var bounds = GameObject.CreateTemplate("Bounds");
+        var lb = new LevelBounds { Size = new Vector2(map.Width * map.TileWidth, map.HeightPx) * map.Unit };
+        bounds.AddComponentForClone(lb);
+        bounds.Transform.AttachForClone(root.Transform);
+
+        // Properties go on after every object exists, so references may point forwards.
+        var ctx = new TiledContext(file, root, objects);
+        foreach (var (obj, go, place) in pending) TiledProperties.Apply(obj, go, ctx, place);
+        return root;
+    }
+
+    private static JsonDocument Parse(string file)
+    {
+        try { return JsonDocument.Parse(File.ReadAllText(file)); }
+        catch (JsonException e)
+        {
+            throw new AssetException(file, $"line {(e.LineNumber ?? 0) + 1}, column {(e.BytePositionInLine ?? 0) + 1}", $"not valid JSON: {e.Message}");
+        }
+    }
+
+    private static List<Tileset> ReadTilesets(JsonElement json, string file)
+    {
+        var list = new List<Tileset>();
+        if (!json.TryGetProperty("tilesets", out var sets)) return list;
+        int i = 0;
+        foreach (var set in sets.EnumerateArray())
+        {
+            var place = $"tilesets[{i++}]";
+            int firstGid = Int(set, "firstgid", file, place);
+            var body = set;
+            JsonDocument? external = null;
+            if (set.TryGetProperty("source", out var source))
+            {
+                var path = Path.Combine(Path.GetDirectoryName(file)!, source.GetString() ?? "");
+                if (!File.Exists(path)) throw new AssetException(file, place + ".source", $"tileset file '{source.GetString()}' not found");
+                external = Parse(path);
+                body = external.RootElement;
+            }
+            using (external)
+            {
+                var name = body.TryGetProperty("name", out var n) ? n.GetString() ?? "" : "";
+                var sprites = new Dictionary<int, string>();
+                if (body.TryGetProperty("tiles", out var tiles))
+                    foreach (var tile in tiles.EnumerateArray())
+                        if (tile.TryGetProperty("properties", out var props))
+                            foreach (var p in props.EnumerateArray())
+                                if (p.GetProperty("name").GetString() == "sprite")
+                                    sprites[Int(tile, "id", file, place + ".tiles")] = p.GetProperty("value").GetString() ?? "";
+                list.Add(new Tileset(firstGid, name, sprites));
+            }
+        }
+        list.Sort((a, b) => a.FirstGid.CompareTo(b.FirstGid));
+        return list;
+    }
+
+    private static void ReadLayers(JsonElement layers, GameObject parent, Map map, Dictionary<int, GameObject> objects,
+        List<(JsonElement, GameObject, string)> pending, string place)
+    {
+        int i = 0;
+        foreach (var layer in layers.EnumerateArray())
+        {
+            var lp = $"{place}[{i++}]";
+            var name = layer.TryGetProperty("name", out var n) ? n.GetString() ?? "Layer" : "Layer";
+            var type = layer.TryGetProperty("type", out var t) ? t.GetString() : null;
+            var go = GameObject.CreateTemplate(name);
+            go.Transform.AttachForClone(parent.Transform);
+            switch (type)
+            {
+                case "tilelayer": BuildTileLayer(layer, go, map, $"{lp} '{name}'"); break;
+                case "objectgroup":
+                    if (layer.TryGetProperty("objects", out var objs))
+                        foreach (var obj in objs.EnumerateArray()) BuildObject(obj, go, map, objects, pending);
+                    break;
+                case "group":
+                    if (layer.TryGetProperty("layers", out var inner)) ReadLayers(inner, go, map, objects, pending, lp + ".layers");
+                    break;
+            }
+        }
+    }
+
+    private static void BuildTileLayer(JsonElement layer, GameObject go, Map map, string place)
+    {
+        int w = Int(layer, "width", map.File, place), h = Int(layer, "height", map.File, place);
+        var gids = TileData(layer, w * h, map.File, place);
+        var renderer = new TileLayerRenderer { TileSize = UnitsPerTile };
+        var solid = new bool[w, h];
+        for (int i = 0; i < gids.Length; i++)
+        {
+            uint gid = gids[i] & 0x1FFFFFFF; // the top bits are flip flags
+            if (gid == 0) continue;
+            int col = i % w, row = h - 1 - i / w;
+            solid[col, row] = true;
+            renderer.Cells.Add(new TileCell(col, row, SpriteName(map, (int)gid), false));
+        }
+        for (int i = 0; i < renderer.Cells.Count; i++)
+        {
+            var c = renderer.Cells[i];
+            renderer.Cells[i] = c with { OpenAbove = c.Row + 1 >= h || !solid[c.Column, c.Row + 1] };
+        }
+        go.AddComponentForClone(renderer);
+        if (!TiledProperties.LayerCollides(layer, map.File, place)) return;
+        go.Tag = GroundName;
+        go.Layer = Layers.GetOrAdd(GroundName);
+        foreach (var r in TileRectangles.Merge(solid))
+        {
+            var box = new BoxCollider2D
+            {
+                Size = new Vector2(r.Width, r.Height) * UnitsPerTile,
+                Offset = new Vector2(r.Column + r.Width / 2f, r.Row + r.Height / 2f) * UnitsPerTile,
+            };
+            go.AddComponentForClone(box);
+        }
+    }
+
+    private static uint[] TileData(JsonElement layer, int count, string file, string place)
+    {
+        if (!layer.TryGetProperty("data", out var data)) throw new AssetException(file, place, "a tile layer needs \"data\" (infinite maps are not supported)");
+        uint[] gids;
+        if (data.ValueKind == JsonValueKind.Array)
+            gids = data.EnumerateArray().Select(e => e.TryGetUInt32(out var g) ? g : throw new AssetException(file, place + ".data", $"tile ids are numbers, found {e.GetRawText()}")).ToArray();
+        else if (data.ValueKind == JsonValueKind.String && layer.TryGetProperty("encoding", out var enc) && enc.GetString() == "base64")
+        {
+            if (layer.TryGetProperty("compression", out var comp) && comp.GetString() is { Length: > 0 } c)
+                throw new AssetException(file, place, $"compressed tile data ({c}) is not supported; save the layer as CSV");
+            var bytes = Convert.FromBase64String(data.GetString()!);
+            gids = new uint[bytes.Length / 4];
+            for (int i = 0; i < gids.Length; i++) gids[i] = BitConverter.ToUInt32(bytes, i * 4);
+        }
+        else throw new AssetException(file, place + ".data", "expected an array of tile ids or base64 text");
+        if (gids.Length != count) throw new AssetException(file, place + ".data", $"expected {count} tiles (width × height), found {gids.Length}");
+        return gids;
+    }
+
+    private static string SpriteName(Map map, int gid)
+    {
+        Tileset? set = null;
+        foreach (var s in map.Tilesets)
+            if (s.FirstGid <= gid) set = s;
+        if (set is null) return "";
+        int local = gid - set.FirstGid;
+        return set.Sprites.TryGetValue(local, out var sprite) ? sprite : $"{set.Name}_{local}";
+    }
+
+    private static void BuildObject(JsonElement obj, GameObject parent, Map map, Dictionary<int, GameObject> objects,
+        List<(JsonElement, GameObject, string)> pending)
+    {
+        int id = Int(obj, "id", map.File, "object");
+        var name = obj.TryGetProperty("name", out var n) ? n.GetString() ?? "" : "";
+        var place = $"object {id} '{name}'";
+        var path = TiledProperties.TemplatePath(obj, map.File, place);
+        GameObject source;
+        try { source = Resources.Load<GameObject>(path); }
+        catch (AssetException e) { throw new AssetException(map.File, place, $"template '{path}' could not be loaded: {e.Message}", e); }
+        var go = ObjectCloner.CloneAsTemplate(source);
+        if (name.Length > 0) go.Name = name;
+
+        double x = Num(obj, "x", map.File, place), y = Num(obj, "y", map.File, place);
+        double w = obj.TryGetProperty("width", out var wj) ? wj.GetDouble() : 0, h = obj.TryGetProperty("height", out var hj) ? hj.GetDouble() : 0;
+        double rot = obj.TryGetProperty("rotation", out var rj) ? rj.GetDouble() : 0;
+        bool point = obj.TryGetProperty("point", out var pj) && pj.ValueKind == JsonValueKind.True;
+        if (!point)
+        {
+            // Tiled rotates clockwise (y down) about the anchor: the top-left, or the bottom-left for tile objects.
+            double hy = obj.TryGetProperty("gid", out _) ? -h / 2 : h / 2;
+            double r = rot * Math.PI / 180, cos = Math.Cos(r), sin = Math.Sin(r);
+            (x, y) = (x + w / 2 * cos - hy * sin, y + w / 2 * sin + hy * cos);
+        }
+        var t = go.Transform;
+        t.LocalPosition = new Vector3(map.ToWorld(x, y), t.LocalPosition.Z);
+        t.LocalRotation -= (float)rot;
+        go.Transform.AttachForClone(parent.Transform);
+        if (!objects.TryAdd(id, go)) throw new AssetException(map.File, place, $"another object already has id {id}");
+        pending.Add((obj, go, place));
+    }
+
+    internal static int Int(JsonElement e, string key, string file, string place) =>
+        e.TryGetProperty(key, out var v) && v.TryGetInt32(out var i) ? i : throw new AssetException(file, Join(place, key), "expected a whole number");
+
+    private static double Num(JsonElement e, string key, string file, string place) =>
+        e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetDouble() : throw new AssetException(file, Join(place, key), "expected a number");
+
+    private static string Join(string place, string key) => place.Length == 0 ? key : $"{place}.{key}";
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Tandem.Engine;
+using Xunit;
+
+namespace Tandem.Tests.Physics;
+
+public sealed class ContactEventTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void BodyFallingThroughTriggerEntersStaysAndExitsOnBothSides()
+    {
+        var log = new List<string>();
+        _host.Start(_ =>
+        {
+            var zone = PhysicsScene.Trigger("Zone", Vector2.Zero, new Vector2(4, 1));
+            zone.GameObject.AddComponent<ContactLog>().Events = log;
+            var rb = PhysicsScene.Box("Ball", new Vector2(0, 2), new Vector2(0.5f, 0.5f));
+            rb.GameObject.AddComponent<ContactLog>().Events = log;
+        });
+        _host.Step(90);
+        Assert.Equal(["Zone:TriggerEnter:Ball", "Ball:TriggerEnter:Zone"], log.Take(2));
+        Assert.Equal(["Zone:TriggerExit:Ball", "Ball:TriggerExit:Zone"], log.TakeLast(2));
+        var zone = ContactLog.Folded(log.Where(e => e.StartsWith("Zone:")));
+        Assert.Equal(3, zone.Count);
+        Assert.Matches(@"^Zone:TriggerStay:Ball x\d+$", zone[1]);
+        Assert.Equal(zone.Count, ContactLog.Folded(log.Where(e => e.StartsWith("Ball:"))).Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ObjectLeavingTheWorldInsideTriggerSendsExitNextStep(bool destroy)
+    {
+        var log = new List<string>();
+        Rigidbody2D ball = null!;
+        _host.Start(_ =>
+        {
+            var zone = PhysicsScene.Trigger("Zone", Vector2.Zero, new Vector2(4, 4));
+            zone.GameObject.AddComponent<ContactLog>().Events = log;
+            ball = PhysicsScene.Box("Ball", Vector2.Zero, new Vector2(0.5f, 0.5f));
+            ball.GravityScale = 0;
+            ball.GameObject.AddComponent<ContactLog>().Events = log;
+        });
+        _host.Step(3);
+        log.Clear();
+        if (destroy) EngineObject.Destroy(ball.GameObject); else ball.GameObject.SetActive(false);
+        _host.Step(1); // the step still sees it; destroy lands at the end of the frame
+        if (destroy) Assert.Equal(["Zone:TriggerStay:Ball", "Ball:TriggerStay:Zone"], log);
+        else Assert.Equal(["Zone:TriggerExit:Ball"], log);
+        log.Clear();
+        _host.Step(3);
+        if (destroy) Assert.Equal(["Zone:TriggerExit:Ball"], log);
+        else Assert.Empty(log);
+
+        if (destroy) return;
+        ball.GameObject.SetActive(true);
+        _host.Step(2);
+        Assert.Equal(["Zone:TriggerEnter:Ball", "Ball:TriggerEnter:Zone", "Zone:TriggerStay:Ball", "Ball:TriggerStay:Zone"], log);
+    }
+
+    [Fact]
+    public void LandingGivesCollisionEventsWithPointsNormalAndImpactVelocity()
+    {
+        var log = new List<string>();
+        ContactLog boxLog = null!;
+        Rigidbody2D box = null!;
+        _host.Start(_ =>
+        {
+            PhysicsScene.Ground().AddComponent<ContactLog>().Events = log;
+            box = PhysicsScene.Box("Box", new Vector2(0, 1));
+            boxLog = box.GameObject.AddComponent<ContactLog>();
+            boxLog.Events = log;
+        });
+        _host.Step(60);
+        Assert.Equal(["Ground:CollisionEnter:Box", "Box:CollisionEnter:Ground"], log.Take(2));
+        Assert.All(log.Skip(2), e => Assert.Contains("CollisionStay", e));
+
+        var hit = Assert.Single(boxLog.Collisions);
+        Assert.Equal("Ground", hit.GameObject.Name);
+        Assert.Equal("Ground", hit.Collider.Tag);
+        Assert.Equal(2, hit.ContactCount);
+        Assert.All(hit.Contacts, c => Assert.Equal(1f, c.Normal.Y, 1e-4));
+        Assert.All(hit.Contacts, c => Assert.Equal(0f, c.Point.Y, 0.05));
+        Assert.True(hit.RelativeVelocity.Y > 3f, $"ground moves up towards the falling box at {hit.RelativeVelocity}");
+
+        log.Clear();
+        box.Transform.Position = new Vector3(0, 5, 0);
+        _host.Step(2);
+        Assert.Equal(["Ground:CollisionExit:Box", "Box:CollisionExit:Ground"], log.Take(2));
+    }
+
+    [Fact]
+    public void TriggerOnChildReportsToChildAndBodyObject()
+    {
+        var log = new List<string>();
+        BoxCollider2D sensor = null!;
+        _host.Start(_ =>
+        {
+            PhysicsScene.Ground().AddComponent<ContactLog>().Events = log;
+            var body = PhysicsScene.Box("Body", new Vector2(0, 0.5f));
+            body.GameObject.AddComponent<ContactLog>().Events = log;
+            var feet = new GameObject("Feet");
+            feet.Transform.SetParent(body.Transform, false);
+            feet.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+            sensor = feet.AddComponent<BoxCollider2D>();
+            sensor.Size = new Vector2(0.8f, 0.2f);
+            sensor.IsTrigger = true;
+            feet.AddComponent<ContactLog>().Events = log;
+            Assert.Null(sensor.AttachedRigidbody);
+        });
+        _host.Step(2);
+        Assert.Contains("Feet:TriggerEnter:Ground", log);
+        Assert.Contains("Body:TriggerEnter:Ground", log);
+        Assert.Contains("Ground:TriggerEnter:Feet", log);
+        Assert.Equal("Body", sensor.AttachedRigidbody?.Name);
+    }
+
+    [Fact]
+    public void GrowingCircleTriggerReachesFartherObjects()
+    {
+        var log = new List<string>();
+        CircleCollider2D coin = null!;
+        _host.Start(_ =>
+        {
+            var go = new GameObject("Coin");
+            coin = go.AddComponent<CircleCollider2D>();
+            coin.Radius = 0.2386649f;
+            coin.IsTrigger = true;
+            go.AddComponent<ContactLog>().Events = log;
+            PhysicsScene.Box("Player", new Vector2(3, 0), new Vector2(0.5f, 0.5f)).GravityScale = 0;
+        });
+        _host.Step(3);
+        Assert.Empty(log);
+        coin.Radius = 4f;
+        _host.Step(2);
+        Assert.Equal("Coin:TriggerEnter:Player", log[0]);
+        coin.Radius = 0.2386649f;
+        _host.Step(2);
+        Assert.Contains("Coin:TriggerExit:Player", log);
+    }
+
+    [Fact]
+    public void IgnoredLayersDoNotCollide()
+    {
+        Rigidbody2D box = null!;
+        int layer = Layers.GetOrAdd("Ghost");
+        _host.Start(_ =>
+        {
+            PhysicsScene.Ground();
+            box = PhysicsScene.Box("Box", new Vector2(0, 1));
+            box.GameObject.Layer = layer;
+        });
+        Physics2D.IgnoreLayerCollision(layer, 0);
+        Assert.True(Physics2D.GetIgnoreLayerCollision(0, layer));
+        _host.Step(60);
+        Assert.True(box.Transform.Position.Y < -2f);
+        Physics2D.IgnoreLayerCollision(layer, 0, false);
+        Assert.False(Physics2D.GetIgnoreLayerCollision(layer, 0));
+    }
+}

@@ -1,0 +1,11 @@
+using Tandem.Engine;
+
+namespace Tandem.Tests.Tiled;
+
+public sealed class TestLever : Component
+{
+    public TestLift? Lift;
+    public GameObject[] Targets = [];
+    public Color Tint;
+    public float Delay;
+}

@@ -1,0 +1,9 @@
+using Tandem.Engine;
+
+namespace Tandem.Tests.Tiled;
+
+public sealed class TestLift : Component
+{
+    public float Speed;
+    public TestLever? Lever;
+}
