@@ -2,7 +2,7 @@ using System.Numerics;
 using Tandem.Engine;
 using Xunit;
 
-namespace Tandem.Tests.Resources;
+namespace Tandem.Tests.Templates;
 
 public enum FixtureMode { Slow, Fast }
 
@@ -42,24 +42,24 @@ public sealed class TemplateTests : IDisposable
 
     public TemplateTests()
     {
-        Engine.Resources.AddRoot(Root);
+        Tandem.Engine.Resources.AddRoot(Root);
         Directory.CreateDirectory(Path.Combine(_tmp, "Bad"));
-        Engine.Resources.AddRoot(_tmp);
+        Tandem.Engine.Resources.AddRoot(_tmp);
         _host.Start();
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        Engine.Resources.RemoveRoot(Root);
-        Engine.Resources.RemoveRoot(_tmp);
+        Tandem.Engine.Resources.RemoveRoot(Root);
+        Tandem.Engine.Resources.RemoveRoot(_tmp);
         Directory.Delete(_tmp, true);
     }
 
     [Fact]
     public void A_template_sets_every_kind_of_field_and_stays_asleep_until_instantiated()
     {
-        var t = Engine.Resources.Load("Prefabs/Walker");
+        var t = Tandem.Engine.Resources.Load("Prefabs/Walker");
         Assert.True(t.IsTemplate);
         var w = t.GetComponent<FixtureWalker>()!;
         Assert.False(w.Awoken);
@@ -77,7 +77,7 @@ public sealed class TemplateTests : IDisposable
         Assert.Equal("Player", t.Tag);
         Assert.Equal(Layers.NameToLayer("FixtureLayer"), t.Layer);
         Assert.Equal(new Vector3(2, 2, 1), t.Transform.LocalScale);
-        Assert.Same(t, Engine.Resources.Load("Prefabs/Walker")); // cached
+        Assert.Same(t, Tandem.Engine.Resources.Load("Prefabs/Walker")); // cached
 
         var puff = t.Transform.Find("Puff")!;
         Assert.Equal("puff", puff.GameObject.GetComponent<FixtureLabel>()!.Text);
@@ -108,8 +108,8 @@ public sealed class TemplateTests : IDisposable
     public void A_broken_template_names_the_file_the_place_and_the_problem(string json, string place, string problem)
     {
         File.WriteAllText(Path.Combine(_tmp, "Bad", "T.json"), json);
-        Engine.Resources.ClearCache();
-        var e = Assert.Throws<AssetException>(() => Engine.Resources.Load("Bad/T"));
+        Tandem.Engine.Resources.ClearCache();
+        var e = Assert.Throws<AssetException>(() => Tandem.Engine.Resources.Load("Bad/T"));
         Assert.Contains("T.json", e.Message);
         Assert.Contains(place, e.Message);
         Assert.Contains(problem, e.Message);
@@ -118,7 +118,7 @@ public sealed class TemplateTests : IDisposable
     [Fact]
     public void A_missing_asset_says_where_it_looked()
     {
-        var e = Assert.Throws<AssetException>(() => Engine.Resources.Load("Prefabs/Nothing"));
+        var e = Assert.Throws<AssetException>(() => Tandem.Engine.Resources.Load("Prefabs/Nothing"));
         Assert.Contains("Prefabs/Nothing.json", e.Message);
         Assert.Contains(Root, e.Message);
     }
