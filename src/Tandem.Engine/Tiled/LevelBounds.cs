@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Tandem.Engine;
 
-/// <summary>The level's extent in world units (the map's size, bottom-left at the level origin); cameras clamp to it.</summary>
+/// <summary>The level's extent in world units (the map's size, centred on the level origin); cameras clamp to it.</summary>
 public sealed class LevelBounds : Component
 {
     /// <summary>Bottom-left corner, relative to the level root.</summary>

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Tandem.Engine;
 
 /// <summary>
-/// Builds a level template from a Tiled JSON map (.tmj). One tile is 0.5 world units whatever its pixel
+/// Builds a level template from a Tiled JSON map (.tmj), centred on its root. One tile is 0.5 world units whatever its pixel
 /// size; y points up and the map's bottom-left corner is the level's origin. Tile layers become a drawn
 /// ground with static "Ground" boxes (merged into few rectangles; a layer with collide=false is drawn only);
 /// each object of an object layer is a copy of the template its class names ("Prefabs/&lt;Class&gt;", or the
@@ -54,8 +54,13 @@ internal static class TiledMapLoader
             throw new AssetException(file, "layers", "expected an array of layers");
         ReadLayers(layers, root, map, objects, pending, "layers");
 
+        // The level is centred on its root, which is where the camera expects the origin.
+        var size = new Vector2(map.Width * map.TileWidth, map.HeightPx) * map.Unit;
+        foreach (var layerObject in root.Transform.Children)
+            layerObject.LocalPosition += new Vector3(-size / 2f, 0);
+
         var bounds = GameObject.CreateTemplate("Bounds");
-        var lb = new LevelBounds { Size = new Vector2(map.Width * map.TileWidth, map.HeightPx) * map.Unit };
+        var lb = new LevelBounds { Min = -size / 2f, Size = size };
         bounds.AddComponentForClone(lb);
         bounds.Transform.AttachForClone(root.Transform);
 

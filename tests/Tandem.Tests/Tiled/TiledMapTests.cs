@@ -44,7 +44,7 @@ public sealed class TiledMapTests : IDisposable
         Assert.Equal(2, decor.GetComponent<TileLayerRenderer>()!.Cells.Count);
 
         var bounds = Child(level, "Bounds").GetComponent<LevelBounds>()!;
-        Assert.Equal(Vector2.Zero, bounds.Min);
+        Assert.Equal(new Vector2(-2, -1), bounds.Min); // centred on the level root
         Assert.Equal(new Vector2(4, 2), bounds.Size);
     }
 
@@ -85,9 +85,10 @@ public sealed class TiledMapTests : IDisposable
 
         _host.Step(60);
         var crate = Child(level, "Objects/Crate");
-        Assert.Equal(3.375f, crate.Transform.Position.X, 1e-4);
-        Assert.Equal(0.75f, crate.Transform.Position.Y, 0.02); // on the bottom row
-        Assert.Equal(["Ground"], Physics2D.OverlapCircleAll(new Vector2(0.25f, 0.25f), 0.1f).Select(c => c.Name));
+        // Map positions shift by half the 4×2 map, so the level is centred on its root.
+        Assert.Equal(3.375f - 2f, crate.Transform.Position.X, 1e-4);
+        Assert.Equal(0.75f - 1f, crate.Transform.Position.Y, 0.02); // on the bottom row
+        Assert.Equal(["Ground"], Physics2D.OverlapCircleAll(new Vector2(0.25f - 2f, 0.25f - 1f), 0.1f).Select(c => c.Name));
     }
 
     [Fact]
