@@ -5,7 +5,9 @@ namespace Tandem.Engine;
 
 /// <summary>
 /// Builds a level template from a Tiled JSON map (.tmj), centred on its root. One tile is 0.5 world units whatever its pixel
-/// size; y points up and the map's bottom-left corner is the level's origin. Tile layers become a drawn
+/// size; y points up and the map's centre is the level's origin. The map's own "template" property names
+/// the root's template (the level root with its components); the map's other properties set the root's
+/// fields like an object's do. Tile layers become a drawn
 /// ground with static "Ground" boxes (merged into few rectangles; a layer with collide=false is drawn only);
 /// each object of an object layer is a copy of the template its class names ("Prefabs/&lt;Class&gt;", or the
 /// "template" property), placed at the object's centre, with its custom properties set on the copy's
@@ -47,7 +49,10 @@ internal static class TiledMapLoader
             Tilesets = ReadTilesets(json, file),
         };
 
-        var root = GameObject.CreateTemplate(Path.GetFileName(resourcePath));
+        var root = TiledProperties.MapRootTemplate(json, file) is { } rootPath
+            ? ObjectCloner.CloneAsTemplate(LoadTemplate(rootPath, file))
+            : GameObject.CreateTemplate("root");
+        root.Name = Path.GetFileName(resourcePath);
         var objects = new Dictionary<int, GameObject>();
         var pending = new List<(JsonElement obj, GameObject go, string place)>();
         if (!json.TryGetProperty("layers", out var layers) || layers.ValueKind != JsonValueKind.Array)
@@ -66,8 +71,15 @@ internal static class TiledMapLoader
 
         // Properties go on after every object exists, so references may point forwards.
         var ctx = new TiledContext(file, root, objects);
+        TiledProperties.Apply(json, root, ctx, "map");
         foreach (var (obj, go, place) in pending) TiledProperties.Apply(obj, go, ctx, place);
         return root;
+    }
+
+    private static GameObject LoadTemplate(string path, string file)
+    {
+        try { return Resources.Load<GameObject>(path); }
+        catch (AssetException e) { throw new AssetException(file, "map property 'template'", $"template '{path}' could not be loaded: {e.Message}", e); }
     }
 
     private static JsonDocument Parse(string file)

@@ -22,6 +22,15 @@ internal static class TiledProperties
         return "Prefabs/" + cls;
     }
 
+    /// <summary>The map's "template" property, or null when the root is a bare object.</summary>
+    public static string? MapRootTemplate(JsonElement map, string file)
+    {
+        foreach (var p in Properties(map, file, "map"))
+            if (p.Name == "template")
+                return p.Value.GetString() is { Length: > 0 } s ? s : throw new AssetException(file, "map property 'template'", "expected a template path");
+        return null;
+    }
+
     public static bool LayerCollides(JsonElement layer, string file, string place)
     {
         foreach (var p in Properties(layer, file, place))

@@ -26,6 +26,9 @@ public sealed class TiledMapTests : IDisposable
         Assert.True(level.IsTemplate);
         Assert.Equal(["Ground", "Decor", "Objects", "Bounds"], level.Transform.Children.Select(c => c.Name));
         Assert.Equal(["Lever", "Lift", "Spun", "Crate"], Child(level, "Objects").Transform.Children.Select(c => c.Name));
+        // The map's own properties build the root from its template and set its fields.
+        Assert.Equal("TestLevel", level.Name);
+        Assert.Same(Child(level, "Objects/Lever").GetComponent<TestLever>(), level.GetComponent<TestLevelRoot>()!.Start);
 
         var ground = Child(level, "Ground");
         Assert.Equal("Ground", ground.Tag);

@@ -1,0 +1,8 @@
+using Tandem.Engine;
+
+namespace Tandem.Tests.Tiled;
+
+public sealed class TestLevelRoot : Component
+{
+    public TestLever? Start;
+}
