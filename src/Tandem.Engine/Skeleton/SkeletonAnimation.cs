@@ -123,7 +123,7 @@ public sealed class SkeletonAnimation : Component, IRenderable
     {
         var skeleton = Skeleton;
         var bone = skeleton.FindBone(boneName)
-            ?? throw new ArgumentException($"skeleton '{skeleton.Data.Name}' has no bone '{boneName}'", nameof(boneName));
+            ?? throw new ArgumentException($"skeleton '{skeleton.Data.Name}' has no bone '{boneName}'");
         var p = Vector2.Transform(bone.WorldPosition, RootMatrix);
         return new Vector3(p, Transform.Position.Z);
     }

@@ -58,7 +58,7 @@ public sealed class SkeletonData
     /// <summary>The animation, or an error naming this skeleton and what it does have.</summary>
     public Animation GetAnimation(string name) =>
         FindAnimation(name) ?? throw new ArgumentException(
-            $"skeleton '{Name}' has no animation '{name}' (it has: {string.Join(", ", Animations.Select(a => a.Name))})", nameof(name));
+            $"skeleton '{Name}' has no animation '{name}' (it has: {string.Join(", ", Animations.Select(a => a.Name))})");
 
     public override string ToString() => $"SkeletonData({Name})";
 
