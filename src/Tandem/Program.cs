@@ -42,6 +42,16 @@ public static class Program
         bench.Arguments.Add(benchWhat);
         bench.SetAction(parse => Benchmarks.Run(parse.GetValue(benchWhat) ?? ""));
         root.Subcommands.Add(bench);
+
+        var probe = new Command("audio-probe", "Play a sound (effect) or nothing (silence) for a while, headless") { Hidden = true };
+        var probeMode = new Argument<string>("mode") { Description = "effect or silence" };
+        var probeClip = new Option<string?>("--clip") { Description = "Resource path of the clip (default: a short beep)" };
+        var probeVolume = new Option<float>("--volume") { DefaultValueFactory = _ => 1f };
+        var probeSeconds = new Option<float>("--seconds") { DefaultValueFactory = _ => 0.5f };
+        probe.Arguments.Add(probeMode);
+        foreach (var o in new Option[] { probeClip, probeVolume, probeSeconds }) probe.Options.Add(o);
+        probe.SetAction(parse => AudioProbe.Run(parse.GetValue(probeMode) ?? "", parse.GetValue(probeClip), parse.GetValue(probeVolume), parse.GetValue(probeSeconds)));
+        root.Subcommands.Add(probe);
         return root;
     }
 }
