@@ -87,7 +87,7 @@ public sealed class AudioSource : Component
     {
         StopMain();
         if (_clip is null) return;
-        _voice = Audio.Device.Play(_clip, _mute ? 0f : _volume, _loop);
+        _voice = AudioOutput.Device.Play(_clip, _mute ? 0f : _volume, _loop);
         if (_paused) _voice.Paused = true;
     }
 
@@ -109,7 +109,7 @@ public sealed class AudioSource : Component
         if (clip is null) return;
         float scale = Math.Max(0f, volumeScale);
         float gain = Math.Max(1f, _volume * scale);
-        var voice = Audio.Device.Play(clip.Amplified(gain), VoiceVolume(scale, gain), false);
+        var voice = AudioOutput.Device.Play(clip.Amplified(gain), VoiceVolume(scale, gain), false);
         if (_paused) voice.Paused = true;
         (_oneShots ??= new()).RemoveAll(o => o.Voice.IsFinished);
         _oneShots.Add(new OneShot(voice, scale, gain));

@@ -21,7 +21,7 @@ public static class AudioProbe
         using var host = new HeadlessHost { FailOnErrors = false };
         AudioSource? source = null;
         host.Start(_ => source = new GameObject("Probe").AddComponent<AudioSource>());
-        var device = Audio.Device;
+        var device = AudioOutput.Device;
         Console.WriteLine($"audio-probe: {(device.IsSilent ? "silent" : "openal")} device");
         if (mode == "effect")
         {

@@ -4,7 +4,7 @@ namespace Tandem.Engine;
 /// The running runtime's sound output. It opens the OpenAL device on first use and falls back to
 /// silence when there is none (or when TANDEM_AUDIO=silent); tests may install their own device.
 /// </summary>
-public static class Audio
+public static class AudioOutput
 {
     public static IAudioDevice Device => AudioSystem.Current.Device;
 
