@@ -43,8 +43,8 @@ public static class Program
         bench.SetAction(parse => Benchmarks.Run(parse.GetValue(benchWhat) ?? ""));
         root.Subcommands.Add(bench);
 
-        var probe = new Command("audio-probe", "Play a sound (effect) or nothing (silence) for a while, headless") { Hidden = true };
-        var probeMode = new Argument<string>("mode") { Description = "effect or silence" };
+        var probe = new Command("audio-probe", "Play a sound once (effect), looped (music) or nothing (silence) for a while, headless") { Hidden = true };
+        var probeMode = new Argument<string>("mode") { Description = "effect, music or silence" };
         var probeClip = new Option<string?>("--clip") { Description = "Resource path of the clip (default: a short beep)" };
         var probeVolume = new Option<float>("--volume") { DefaultValueFactory = _ => 1f };
         var probeSeconds = new Option<float>("--seconds") { DefaultValueFactory = _ => 0.5f };

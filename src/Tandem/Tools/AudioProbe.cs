@@ -5,7 +5,8 @@ namespace Tandem.Tools;
 
 /// <summary>
 /// The hidden "audio-probe" command: runs the headless host in real time for a while and plays one
-/// sound ("effect") or nothing ("silence"), so a test can capture what reaches the sound device.
+/// sound once ("effect"), loops it ("music") or plays nothing ("silence"), so a test or a sound
+/// designer can capture what reaches the sound device.
 /// </summary>
 public static class AudioProbe
 {
@@ -13,9 +14,9 @@ public static class AudioProbe
 
     public static int Run(string mode, string? clipPath, float volume, float seconds)
     {
-        if (mode is not ("effect" or "silence"))
+        if (mode is not ("effect" or "music" or "silence"))
         {
-            Console.Error.WriteLine($"unknown probe mode '{mode}'; try: effect, silence");
+            Console.Error.WriteLine($"unknown probe mode '{mode}'; try: effect, music, silence");
             return 2;
         }
         using var host = new HeadlessHost { FailOnErrors = false };
@@ -23,10 +24,17 @@ public static class AudioProbe
         host.Start(_ => source = new GameObject("Probe").AddComponent<AudioSource>());
         var device = AudioOutput.Device;
         Console.WriteLine($"audio-probe: {(device.IsSilent ? "silent" : "openal")} device");
-        if (mode == "effect")
+        if (mode != "silence")
         {
             var clip = clipPath is null ? AudioClip.Synthesize("probe-beep", DefaultBeep) : AudioClip.Load(clipPath);
-            source!.PlayOneShot(clip, volume);
+            if (mode == "music")
+            {
+                source!.Clip = clip;
+                source.Loop = true;
+                source.Volume = volume;
+                source.Play();
+            }
+            else source!.PlayOneShot(clip, volume);
             Console.WriteLine($"audio-probe: playing {clip.Name} ({clip.Length:0.000} s, peak {clip.Peak:0.000}) at volume {volume}");
         }
         // The device plays in real time, so the frames are paced by the wall clock.
