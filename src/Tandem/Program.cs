@@ -43,31 +43,7 @@ public static class Program
         bench.Arguments.Add(benchWhat);
         bench.SetAction(parse => Benchmarks.Run(parse.GetValue(benchWhat) ?? ""));
         root.Subcommands.Add(bench);
-        root.Subcommands.Add(StoreWriteAndHangCommand());
-
-        var physicsDeterminism = new Command("physics-determinism", "Print final poses of a fixed physics run") { Hidden = true };
-        physicsDeterminism.SetAction(_ => PhysicsDeterminism.Print());
-        root.Subcommands.Add(physicsDeterminism);
+        foreach (var tool in ToolCommands.All()) root.Subcommands.Add(tool);
         return root;
-    }
-
-    /// <summary>Writes one value and waits to be killed: the save file's crash test runs this.</summary>
-    private static Command StoreWriteAndHangCommand()
-    {
-        var file = new Argument<string>("file");
-        var key = new Argument<string>("key");
-        var value = new Argument<string>("value");
-        var command = new Command("store-write-and-hang") { Hidden = true };
-        foreach (var a in new[] { file, key, value }) command.Arguments.Add(a);
-        command.SetAction(parse =>
-        {
-            var store = SqliteSettingsStore.Open(parse.GetValue(file)!);
-            store.SetString(parse.GetValue(key)!, parse.GetValue(value)!);
-            Console.Out.WriteLine("written");
-            Console.Out.Flush();
-            Thread.Sleep(Timeout.Infinite);
-            return 0;
-        });
-        return command;
     }
 }

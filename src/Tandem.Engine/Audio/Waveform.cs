@@ -1,0 +1,3 @@
+namespace Tandem.Engine;
+
+public enum Waveform { Sine, Square, Triangle, Saw, Noise }

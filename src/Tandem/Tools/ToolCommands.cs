@@ -1,0 +1,56 @@
+using System.CommandLine;
+using Tandem.Engine;
+
+namespace Tandem.Tools;
+
+/// <summary>Hidden commands that tests and designers run against the game executable.</summary>
+public static class ToolCommands
+{
+    public static IEnumerable<Command> All()
+    {
+        yield return StoreWriteAndHangCommand();
+        yield return PhysicsDeterminismCommand();
+        yield return AudioProbeCommand();
+    }
+
+    /// <summary>Writes one value and waits to be killed: the save file's crash test runs this.</summary>
+    private static Command StoreWriteAndHangCommand()
+    {
+        var file = new Argument<string>("file");
+        var key = new Argument<string>("key");
+        var value = new Argument<string>("value");
+        var command = new Command("store-write-and-hang") { Hidden = true };
+        foreach (var a in new[] { file, key, value }) command.Arguments.Add(a);
+        command.SetAction(parse =>
+        {
+            var store = SqliteSettingsStore.Open(parse.GetValue(file)!);
+            store.SetString(parse.GetValue(key)!, parse.GetValue(value)!);
+            Console.Out.WriteLine("written");
+            Console.Out.Flush();
+            Thread.Sleep(Timeout.Infinite);
+            return 0;
+        });
+        return command;
+    }
+
+    private static Command PhysicsDeterminismCommand()
+    {
+        var command = new Command("physics-determinism", "Print final poses of a fixed physics run") { Hidden = true };
+        command.SetAction(_ => PhysicsDeterminism.Print());
+        return command;
+    }
+
+    /// <summary>Plays a sound once (effect), looped (music) or nothing (silence) for a while, headless.</summary>
+    private static Command AudioProbeCommand()
+    {
+        var probe = new Command("audio-probe", "Play a sound once (effect), looped (music) or nothing (silence) for a while, headless") { Hidden = true };
+        var mode = new Argument<string>("mode") { Description = "effect, music or silence" };
+        var clip = new Option<string?>("--clip") { Description = "Resource path of the clip (default: a short beep)" };
+        var volume = new Option<float>("--volume") { DefaultValueFactory = _ => 1f };
+        var seconds = new Option<float>("--seconds") { DefaultValueFactory = _ => 0.5f };
+        probe.Arguments.Add(mode);
+        foreach (var o in new Option[] { clip, volume, seconds }) probe.Options.Add(o);
+        probe.SetAction(parse => AudioProbe.Run(parse.GetValue(mode) ?? "", parse.GetValue(clip), parse.GetValue(volume), parse.GetValue(seconds)));
+        return probe;
+    }
+}

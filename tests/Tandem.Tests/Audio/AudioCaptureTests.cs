@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace Tandem.Tests.Audio;
+
+/// <summary>
+/// Hears the game: the probe command runs in a child process (OpenAL opens once per process) with
+/// OpenAL's wave writer as its device, and the test reads the WAV it wrote.
+/// </summary>
+public sealed class AudioCaptureTests : AudioFixtures
+{
+    private static (string Output, CapturedWav? Wav) Probe(string? driver, params string[] args)
+    {
+        var dir = Directory.CreateTempSubdirectory("probe").FullName;
+        try
+        {
+            var wav = Path.Combine(dir, "out.wav");
+            var conf = Path.Combine(dir, "alsoft.conf");
+            File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
+            var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tandem.dll"));
+            psi.ArgumentList.Add("audio-probe");
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            psi.Environment["ALSOFT_CONF"] = conf;
+            psi.Environment["TANDEM_ASSETS"] = Root;
+            psi.Environment.Remove("TANDEM_AUDIO");
+            if (driver is not null) psi.Environment["ALSOFT_DRIVERS"] = driver;
+            using var p = Process.Start(psi)!;
+            var stderr = p.StandardError.ReadToEndAsync();
+            var output = p.StandardOutput.ReadToEnd();
+            Assert.True(p.WaitForExit(60_000), "the probe did not finish");
+            Assert.True(p.ExitCode == 0, $"probe failed ({p.ExitCode}): {output}{stderr.Result}");
+            return (output, File.Exists(wav) ? CapturedWav.Read(wav) : null);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void AnEffectReachesTheSpeaker()
+    {
+        var (output, wav) = Probe(null, "effect");
+        Assert.Contains("openal device", output);
+        Assert.NotNull(wav);
+        Assert.True(SoundMeasure.Peak(wav.Left) > 0.1f, $"peak {SoundMeasure.Peak(wav.Left)}");
+        Assert.True(SoundMeasure.Rms(wav.Left) > 0.01f);
+    }
+
+    [Fact]
+    public void NothingPlayedIsSilence()
+    {
+        var (_, wav) = Probe(null, "silence");
+        Assert.NotNull(wav);
+        Assert.True(wav.Seconds > 0.2f, $"only {wav.Seconds} s captured");
+        Assert.Equal(0f, SoundMeasure.Peak(wav.Left));
+    }
+
+    [Fact]
+    public void TheNullDriverIsAWorkingDevice()
+    {
+        var (output, wav) = Probe("null", "effect");
+        Assert.Contains("openal device", output);
+        Assert.Null(wav);
+    }
+
+    [Theory]
+    [InlineData("sounds/coin", 3f)]
+    [InlineData("sounds/jump", 1f)]
+    [InlineData("sounds/button", 1f)]
+    [InlineData("sounds/explosion", 1f)]
+    public void EffectsPlayedAtTheirGameVolumeNeitherClipNorClick(string clip, float volume)
+    {
+        var (output, wav) = Probe(null, "effect", "--clip", clip, "--volume", volume.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "1");
+        Assert.Contains(clip, output);
+        var s = wav!.Left;
+        Assert.True(SoundMeasure.Peak(s) > 0.05f, $"{clip} is inaudible");
+        Assert.True(SoundMeasure.Dbfs(SoundMeasure.Peak(s)) < -1, $"{clip} peaks at {SoundMeasure.Dbfs(SoundMeasure.Peak(s)):0.0} dBFS");
+        // The first and last sounding samples are near zero: the sound fades in and out instead of clicking.
+        int first = Array.FindIndex(s, x => MathF.Abs(x) > 1e-4f), last = Array.FindLastIndex(s, x => MathF.Abs(x) > 1e-4f);
+        Assert.True(MathF.Abs(s[first]) < 0.02f && MathF.Abs(s[last]) < 0.02f, $"{clip} starts at {s[first]}, ends at {s[last]}");
+    }
+}
