@@ -5,8 +5,9 @@ namespace Tandem.Engine;
 /// <summary>
 /// Turns the pointer into UI events, once a frame before the physics step: press, release, click,
 /// enter/exit, drag (past <see cref="DragThreshold"/> pixels) and scroll, sent to the handlers on the
-/// topmost element under the pointer or the nearest ancestor that handles them. A drag that starts
-/// on a different handler than the press cancels the press (a list scrolled from a button on it).
+/// topmost element under the pointer or the nearest ancestor that handles them. A drag is never a
+/// click, and a drag that starts on a different handler than the press cancels the press at once
+/// (a list scrolled from a button on it).
 /// </summary>
 public sealed class EventSystem
 {
@@ -44,9 +45,9 @@ public sealed class EventSystem
         d.PointerCurrentRaycast = hits.Count > 0 ? hits[0] : null;
         var current = hits.Count > 0 ? hits[0].GameObject : null;
 
+        Hover(d, current);
         if (Input.GetPointerDown()) Press(d, current);
         if (d.IsPressed && !Input.GetPointer()) Release(d, current);
-        Hover(d, current);
         if (d.IsPressed) Drag(d);
         if (Input.Wheel != 0 && current is not null)
         {
@@ -94,10 +95,10 @@ public sealed class EventSystem
         {
             Execute<IBeginDragHandler>(drag, d, h => h.OnBeginDrag(d));
             d.Dragging = true;
+            d.EligibleForClick = false;
             if (d.PointerPress is { } press && press != drag)
             {
                 Execute<IPointerUpHandler>(press, d, h => h.OnPointerUp(d));
-                d.EligibleForClick = false;
                 d.PointerPress = d.RawPointerPress = null;
             }
         }

@@ -28,7 +28,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     void IBeginDragHandler.OnBeginDrag(PointerEventData eventData)
     {
         if (Content is null || View is not { } view) return;
-        _dragging = view.ScreenPointToLocal(eventData.Position, out _dragStartLocal);
+        _dragging = view.ScreenPointToLocal(eventData.PressPosition, out _dragStartLocal);
         _contentStart = Content.AnchoredPosition;
         _velocity = Vector2.Zero;
     }
