@@ -42,7 +42,7 @@ public static class Program
         });
 
         var bench = new Command("bench", "Measure and print engine costs");
-        var benchWhat = new Argument<string>("what") { Description = "engine" };
+        var benchWhat = new Argument<string>("what") { Description = "engine or render" };
         bench.Arguments.Add(benchWhat);
         bench.SetAction(parse => Benchmarks.Run(parse.GetValue(benchWhat) ?? ""));
         root.Subcommands.Add(bench);

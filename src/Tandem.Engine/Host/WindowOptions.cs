@@ -18,6 +18,6 @@ public sealed record WindowOptions
     /// <summary>Wraps the window's input (recording, replay); gets the window's own source.</summary>
     public Func<IInputSource, IInputSource>? WrapInput { get; init; }
 
-    /// <summary>Told the CPU milliseconds of each frame's step and drawing (benchmarks).</summary>
-    public Action<double, double>? FrameTimed { get; init; }
+    /// <summary>Told each frame's CPU milliseconds: the step, the drawing, and the part of the drawing spent in the driver's draw calls (benchmarks).</summary>
+    public Action<double, double, double>? FrameTimed { get; init; }
 }

@@ -22,6 +22,9 @@ internal sealed class QuadBatch : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Time spent inside the graphics driver's draw calls since <see cref="Begin"/> (software GL does its vertex work there).</summary>
+    public double SubmitMilliseconds { get; private set; }
+
     public QuadBatch(GraphicsDevice device)
     {
         _device = device;
@@ -42,6 +45,7 @@ internal sealed class QuadBatch : IDisposable
         _clip = new XRectangle(0, 0, width, height);
         _device.ScissorRectangle = _clip;
         DrawCalls = 0;
+        SubmitMilliseconds = 0;
     }
 
     public void SetClip(XRectangle clip)
@@ -102,9 +106,11 @@ internal sealed class QuadBatch : IDisposable
     public void Flush()
     {
         if (_indexCount == 0 || _texture is null) return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _effect.Texture = _texture;
         _effect.CurrentTechnique.Passes[0].Apply();
         _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
+        SubmitMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         DrawCalls++;
         _vertexCount = _indexCount = 0;
     }

@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     public int DrawCalls => _batch.DrawCalls;
+    public double SubmitMilliseconds => _batch.SubmitMilliseconds;
 
     public void Draw()
     {

@@ -8,8 +8,9 @@ public static class Benchmarks
         switch (what)
         {
             case "engine": return EngineBenchmark.Run();
+            case "render": return RenderBenchmark.Run();
             default:
-                Console.Error.WriteLine($"unknown benchmark '{what}'; try: engine");
+                Console.Error.WriteLine($"unknown benchmark '{what}'; try: engine, render");
                 return 2;
         }
     }
