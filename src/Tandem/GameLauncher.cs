@@ -27,12 +27,48 @@ public static class GameLauncher
             return 2;
         }
 
-        if (!options.Headless)
+        if (options.AssetsDir is not null)
         {
-            Console.Error.WriteLine("the window host is not built yet; run with --headless");
-            return 2;
+            if (!Directory.Exists(options.AssetsDir))
+            {
+                Console.Error.WriteLine($"asset folder not found: {options.AssetsDir}");
+                return 2;
+            }
+            Resources.AddRoot(options.AssetsDir);
         }
-        return RunHeadless(options);
+
+        return options.Headless ? RunHeadless(options) : RunWindow(options);
+    }
+
+    private static string StartScene(GameOptions options) => options.Scene ?? FirstScene;
+
+    private static int RunWindow(GameOptions options)
+    {
+        InputRecorder? recorder = null;
+        try
+        {
+            return WindowHost.Run(runtime =>
+            {
+                var scene = StartScene(options);
+                if (Resources.Exists("Scenes/" + scene)) runtime.LoadSceneNow(scene);
+                else Debug.Log($"no scene '{scene}' in the assets yet; showing an empty world");
+            }, new WindowOptions
+            {
+                Screenshot = options.Screenshot,
+                ScreenshotFrame = options.AtFrame,
+                Frames = options.Frames,
+                WrapInput = window =>
+                {
+                    IInputSource source = options.Replay is not null ? new ReplayInput(options.Replay) : window;
+                    if (options.Record is not null) source = recorder = new InputRecorder(source, options.Record);
+                    return source;
+                },
+            });
+        }
+        finally
+        {
+            recorder?.Dispose();
+        }
     }
 
     private static int RunHeadless(GameOptions options)
@@ -45,8 +81,9 @@ public static class GameLauncher
         GameSetup.OnRuntimeCreated(seed);
         try
         {
-            if (Resources.Exists("Scenes/" + FirstScene)) host.LoadScene(FirstScene);
-            else Debug.Log($"no scene '{FirstScene}' in the assets yet; running an empty world");
+            var scene = StartScene(options);
+            if (Resources.Exists("Scenes/" + scene)) host.LoadScene(scene);
+            else Debug.Log($"no scene '{scene}' in the assets yet; running an empty world");
             int frames = options.Frames ?? 600;
             host.Step(frames);
             Debug.Log($"ran {frames} frames headless");

@@ -11,6 +11,10 @@ public sealed record GameOptions
     public int? Seed { get; init; }
     public string? Screenshot { get; init; }
     public int AtFrame { get; init; } = 60;
+    /// <summary>An extra asset folder searched first (tools and tests).</summary>
+    public string? AssetsDir { get; init; }
+    /// <summary>The scene to start in, instead of the loading screen.</summary>
+    public string? Scene { get; init; }
 
     /// <summary>$XDG_DATA_HOME/tandem, else ~/.local/share/tandem.</summary>
     public static string DefaultDataDir()

@@ -18,9 +18,11 @@ public static class Program
         var seed = new Option<int?>("--seed") { Description = "Seed for the random source" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write frame --at-frame to this PNG and exit" };
         var atFrame = new Option<int>("--at-frame") { Description = "Frame for --screenshot", DefaultValueFactory = _ => 60 };
+        var assets = new Option<string?>("--assets") { Description = "Search this asset folder first", Hidden = true };
+        var scene = new Option<string?>("--scene") { Description = "Start in this scene", Hidden = true };
 
         var root = new RootCommand("Tandem: guide the red and the blue stickman to their gates.");
-        foreach (var o in new Option[] { dataDir, headless, frames, record, replay, seed, screenshot, atFrame }) root.Options.Add(o);
+        foreach (var o in new Option[] { dataDir, headless, frames, record, replay, seed, screenshot, atFrame, assets, scene }) root.Options.Add(o);
 
         root.SetAction(parse =>
         {
@@ -34,12 +36,14 @@ public static class Program
                 Seed = parse.GetValue(seed),
                 Screenshot = parse.GetValue(screenshot),
                 AtFrame = parse.GetValue(atFrame),
+                AssetsDir = parse.GetValue(assets) is { Length: > 0 } a ? Path.GetFullPath(a) : null,
+                Scene = parse.GetValue(scene),
             };
             return GameLauncher.Run(options);
         });
 
         var bench = new Command("bench", "Measure and print engine costs");
-        var benchWhat = new Argument<string>("what") { Description = "engine or physics" };
+        var benchWhat = new Argument<string>("what") { Description = "engine, physics or render" };
         bench.Arguments.Add(benchWhat);
         bench.SetAction(parse => Benchmarks.Run(parse.GetValue(benchWhat) ?? ""));
         root.Subcommands.Add(bench);

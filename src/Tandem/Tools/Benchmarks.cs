@@ -9,8 +9,9 @@ public static class Benchmarks
         {
             case "engine": return EngineBenchmark.Run();
             case "physics": return PhysicsBenchmark.Run();
+            case "render": return RenderBenchmark.Run();
             default:
-                Console.Error.WriteLine($"unknown benchmark '{what}'; try: engine, physics");
+                Console.Error.WriteLine($"unknown benchmark '{what}'; try: engine, physics, render");
                 return 2;
         }
     }

@@ -1,0 +1,23 @@
+namespace Tandem.Engine;
+
+/// <summary>How the window host opens and when it stops.</summary>
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Tandem";
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Writes frame <see cref="ScreenshotFrame"/> to this PNG, then exits.</summary>
+    public string? Screenshot { get; init; }
+    public int ScreenshotFrame { get; init; } = 60;
+
+    /// <summary>Exits after this many frames.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Wraps the window's input (recording, replay); gets the window's own source.</summary>
+    public Func<IInputSource, IInputSource>? WrapInput { get; init; }
+
+    /// <summary>Told each frame's CPU milliseconds: the step, the drawing, and the part of the drawing spent in the driver's draw calls (benchmarks).</summary>
+    public Action<double, double, double>? FrameTimed { get; init; }
+}

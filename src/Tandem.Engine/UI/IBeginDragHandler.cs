@@ -1,0 +1,7 @@
+namespace Tandem.Engine;
+
+/// <summary>Called when the pressed pointer has moved past the drag threshold.</summary>
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

@@ -1,0 +1,34 @@
+namespace Tandem.Engine;
+
+/// <summary>
+/// One layout pass over a canvas tree: content size fitters first, children before parents, so a
+/// fitted group sees its children's final sizes; then layout groups place their children and every
+/// element's transform follows its rectangle, parents before children.
+/// </summary>
+internal static class UILayout
+{
+    public static void Run(RectTransform root)
+    {
+        Fit(root);
+        Place(root);
+    }
+
+    private static void Fit(Transform t)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return;
+        foreach (var child in t.Children) Fit(child);
+        if (t is RectTransform rt && t.GameObject.GetComponent<ContentSizeFitter>() is { IsActiveAndEnabled: true } fitter)
+            fitter.Apply(rt);
+    }
+
+    private static void Place(Transform t)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return;
+        if (t is RectTransform rt)
+        {
+            rt.SyncPosition();
+            if (t.GameObject.GetComponent<HorizontalLayoutGroup>() is { IsActiveAndEnabled: true } group) group.Arrange(rt);
+        }
+        foreach (var child in t.Children) Place(child);
+    }
+}

@@ -1,0 +1,62 @@
+namespace Tandem.Engine;
+
+/// <summary>
+/// The runtime's canvases. Made with the first canvas; it hooks pointer events into the frame
+/// (before the physics step, so Update sees this frame's clicks) and lays out every canvas after LateUpdate.
+/// </summary>
+internal sealed class UISystem
+{
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _sorted = new();
+    private bool _dirty;
+
+    public static UISystem Current => Runtime.Current.GetService(rt => new UISystem(rt));
+
+    private UISystem(Runtime rt)
+    {
+        rt.AddFrameHook(FramePhase.Physics, -1000, () => EventSystem.Current.Process());
+        rt.AddFrameHook(FramePhase.AfterLateUpdate, -100, Layout);
+    }
+
+    public void Add(Canvas c)
+    {
+        if (_canvases.Contains(c)) return;
+        _canvases.Add(c);
+        _dirty = true;
+    }
+
+    public void Remove(Canvas c) => _dirty |= _canvases.Remove(c);
+
+    /// <summary>Root canvases of one mode, lowest sorting order first (ties: first enabled first).</summary>
+    public IReadOnlyList<Canvas> Ordered()
+    {
+        if (_dirty || !IsSorted())
+        {
+            _sorted.Clear();
+            _sorted.AddRange(_canvases);
+            // Stable sort keeps registration order among equal orders.
+            var keyed = _sorted.Select((c, i) => (c, i)).OrderBy(x => x.c.SortingOrder).ThenBy(x => x.i).Select(x => x.c).ToList();
+            _sorted.Clear();
+            _sorted.AddRange(keyed);
+            _dirty = false;
+        }
+        return _sorted;
+    }
+
+    private bool IsSorted()
+    {
+        for (int i = 1; i < _sorted.Count; i++)
+            if (_sorted[i - 1].SortingOrder > _sorted[i].SortingOrder) return false;
+        return true;
+    }
+
+    public void Layout()
+    {
+        foreach (var c in Ordered())
+        {
+            if (!c.IsRootCanvas || c.Transform is not RectTransform rt) continue;
+            c.UpdateRoot();
+            UILayout.Run(rt);
+        }
+    }
+}
