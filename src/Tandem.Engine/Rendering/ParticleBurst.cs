@@ -4,8 +4,8 @@ namespace Tandem.Engine;
 
 /// <summary>
 /// A short burst of particles thrown out from the transform when <see cref="Play"/> is called; each
-/// flies, falls and fades over its lifetime. Randomness comes from the runtime's System.Random
-/// service when one is set, else from a fixed-seed generator, so runs repeat.
+/// flies, falls and fades over its lifetime. Its randomness is a fixed-seed stream of its own, so
+/// effects repeat from run to run and never disturb the game's random draws.
 /// </summary>
 public sealed class ParticleBurst : Component, IRenderable
 {
@@ -16,7 +16,7 @@ public sealed class ParticleBurst : Component, IRenderable
         public Color Color;
     }
 
-    private sealed class FallbackRandom
+    private sealed class EffectsRandom
     {
         public readonly Random Random = new(20_241);
     }
@@ -54,7 +54,7 @@ public sealed class ParticleBurst : Component, IRenderable
     public void Play()
     {
         var rt = Runtime.Current;
-        var random = rt.FindService<Random>() ?? rt.GetService(_ => new FallbackRandom()).Random;
+        var random = rt.GetService(_ => new EffectsRandom()).Random;
         var origin = Transform.Position2;
         for (int i = 0; i < Count; i++)
         {

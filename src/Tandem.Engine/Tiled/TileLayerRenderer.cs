@@ -50,7 +50,8 @@ public sealed class TileLayerRenderer : Component, IRenderable
     private Sprite? SpriteFor(string name)
     {
         if (_sprites!.TryGetValue(name, out var s)) return s;
-        try { s = Resources.Exists<Sprite>(name) ? Resources.Load<Sprite>(name) : null; }
+        var path = "sprites/" + name;
+        try { s = Resources.Exists<Sprite>(path) ? Resources.Load<Sprite>(path) : null; }
         catch (AssetException e)
         {
             Debug.LogError(e.Message);
