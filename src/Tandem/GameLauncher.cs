@@ -44,11 +44,14 @@ public static class GameLauncher
 
     private static int RunWindow(GameOptions options)
     {
+        var replay = options.Replay is not null ? new ReplayInput(options.Replay) : null;
+        int seed = GameSetup.ChooseSeed(options, replay);
         InputRecorder? recorder = null;
         try
         {
             return WindowHost.Run(runtime =>
             {
+                GameSetup.OnRuntimeCreated(seed);
                 var scene = StartScene(options);
                 if (Resources.Exists("Scenes/" + scene)) runtime.LoadSceneNow(scene);
                 else Debug.Log($"no scene '{scene}' in the assets yet; showing an empty world");
@@ -59,8 +62,8 @@ public static class GameLauncher
                 Frames = options.Frames,
                 WrapInput = window =>
                 {
-                    IInputSource source = options.Replay is not null ? new ReplayInput(options.Replay) : window;
-                    if (options.Record is not null) source = recorder = new InputRecorder(source, options.Record);
+                    IInputSource source = replay ?? window;
+                    if (options.Record is not null) source = recorder = new InputRecorder(source, options.Record, seed);
                     return source;
                 },
             });
