@@ -3,18 +3,15 @@ namespace Tandem.Engine;
 /// <summary>Chained settings for any tween; each returns the tween itself. Later calls replace earlier ones.</summary>
 public static class TweenExtensions
 {
-    public static T SetEase<T>(this T tween, Ease ease) where T : Tween
-    {
-        tween.EaseType = ease;
-        tween.Curve = null;
-        return tween;
-    }
+    /// <summary>An ease with the default parameters (overshoot 1.70158, automatic period).</summary>
+    public static T SetEase<T>(this T tween, Ease ease) where T : Tween => tween.SetEase(ease, Easing.DefaultOvershoot, 0f);
 
     /// <summary>An ease with its parameters: overshoot (Back), amplitude (Elastic) or flash count (Flash);
     /// period (Elastic) or flash power (Flash). See <see cref="Easing"/>.</summary>
     public static T SetEase<T>(this T tween, Ease ease, float overshoot, float period = 0f) where T : Tween
     {
-        tween.SetEase(ease);
+        tween.EaseType = ease;
+        tween.Curve = null;
         tween.Overshoot = overshoot;
         tween.Period = period;
         return tween;
