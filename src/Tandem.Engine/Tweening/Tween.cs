@@ -17,9 +17,11 @@ namespace Tandem.Engine;
 /// <c>From()</c> set them. New tweeners get <see cref="DefaultEase"/> (OutQuad unless changed);
 /// sequences are Linear.</para>
 /// <para>Ending: a tween ends when it completes, is killed, or its target (a destroyed object, or a
-/// component of one) is gone; then it is inactive for good and does nothing more. OnKill runs
-/// whenever a tween ends, OnComplete only when it completes. A tween inside a sequence is driven by
-/// the sequence and cannot be paused, killed or completed on its own.</para>
+/// component of one) is gone, which is looked at before every advance, so a target destroyed at the end
+/// of one frame is never touched in the next. An ended tween is inactive for good. OnKill runs whenever
+/// a tween ends, OnComplete only when it completes. A tween whose setter or callback throws ends and
+/// the error is logged. A tween inside a sequence is driven by the sequence and cannot be paused,
+/// killed or completed on its own.</para>
 /// </summary>
 public abstract class Tween
 {
@@ -137,6 +139,7 @@ public abstract class Tween
     public float Elapsed => (float)Math.Clamp(_time - DelaySeconds, 0.0, TotalDuration);
 
     internal bool IsRunningTopLevel => Parent is null && !_ended;
+
     /// <summary>Has been advanced at least once (its delay may still be running).</summary>
     internal bool HasRun => _started || _time > 0;
 
@@ -157,7 +160,8 @@ public abstract class Tween
 
     public void Play() { RequireTopLevel(); _paused = false; }
 
-    /// <summary>Back to the start, delay included, and playing. The start values read at the first start are kept.</summary>
+    /// <summary>Back to the start, delay included, and playing. The start values read at the first start are
+    /// kept and OnStart does not run again. An ended tween stays ended.</summary>
     public void Restart()
     {
         RequireTopLevel();
@@ -178,7 +182,8 @@ public abstract class Tween
         End();
     }
 
-    /// <summary>Ends the tween where it is, or at its end when <paramref name="complete"/> (see <see cref="Complete"/>).</summary>
+    /// <summary>Ends the tween where it is, or, when <paramref name="complete"/>, first jumps it to its end as
+    /// <see cref="Complete"/> does (a tween looping forever has no end and stops where it is).</summary>
     public void Kill(bool complete = false)
     {
         RequireTopLevel();

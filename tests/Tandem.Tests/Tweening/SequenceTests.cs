@@ -172,6 +172,45 @@ public class SequenceTests
     }
 
     [Fact]
+    public void CompletingASequenceRunsWhatRemainsInOrderAndLandsEveryTweenOnItsEnd()
+    {
+        using var host = new HeadlessHost();
+        host.Start();
+        var log = new List<string>();
+        float a = 0, b = 0;
+        var seq = Tween.Sequence()
+            .Append(Linear(() => a, v => a = v, 1f, 0.5f))
+            .AppendCallback(() => log.Add("middle"))
+            .Append(Linear(() => b, v => b = v, 2f, 0.5f))
+            .AppendCallback(() => log.Add("last"))
+            .OnComplete(() => log.Add("complete"));
+        host.Step(10);
+        seq.Complete();
+        Assert.Equal(["middle", "last", "complete"], log);
+        Assert.Equal((1f, 2f), (a, b));
+        Assert.False(seq.IsActive);
+    }
+
+    [Fact]
+    public void RestartRewindsEveryTweenToItsStartValue()
+    {
+        using var host = new HeadlessHost();
+        host.Start();
+        float a = 0, b = 0;
+        int calls = 0;
+        var seq = Tween.Sequence()
+            .AppendCallback(() => calls++)
+            .Append(Linear(() => a, v => a = v, 1f, 0.5f))
+            .Append(Linear(() => b, v => b = v, 2f, 0.5f));
+        host.Step(45);
+        seq.Restart();
+        Assert.Equal((0f, 0f), (a, b));
+        host.Step(15);
+        Assert.Equal(0.5f, a, 4);
+        Assert.Equal(2, calls);
+    }
+
+    [Fact]
     public void ASequenceCannotTakeRunningOrEndlessTweensNorChangeOnceStarted()
     {
         using var host = new HeadlessHost();

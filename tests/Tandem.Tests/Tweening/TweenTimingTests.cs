@@ -63,6 +63,19 @@ public class TweenTimingTests
     }
 
     [Fact]
+    public void ATweenMadeInATweenCallbackFirstAdvancesNextFrame()
+    {
+        using var host = new HeadlessHost();
+        host.Start();
+        float v = 0f, w = 0f;
+        Tween.To(() => v, x => v = x, 1f, 0.5f).OnComplete(() => Tween.To(() => w, x => w = x, 1f, 1f).SetEase(Ease.Linear));
+        host.Step(30);
+        Assert.Equal(0f, w);
+        host.Step();
+        Assert.Equal(1f / 60f, w, 5);
+    }
+
+    [Fact]
     public void DelayWaitsAndStartValuesAreReadWhenItEnds()
     {
         using var host = new HeadlessHost();
