@@ -35,16 +35,22 @@ public static class EngineBenchmark
             for (int i = 0; i < 1_000; i++)
                 new GameObject("bobber" + i).Transform.TweenLocalMove(new System.Numerics.Vector3(0, 1, 0), 0.5f + i % 7 * 0.1f).SetLoops(-1, LoopType.Yoyo);
         });
-        host.Step(120); // warm up
-        const int frames = 600;
+        // Long enough for the JIT's later tiers to settle, so the batches measure steady state.
+        host.Step(1200);
+        const int batches = 10, frames = 120;
+        var perFrame = new double[batches];
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        host.Step(frames);
-        sw.Stop();
+        for (int b = 0; b < batches; b++)
+        {
+            var sw = Stopwatch.StartNew();
+            host.Step(frames);
+            perFrame[b] = sw.Elapsed.TotalMilliseconds / frames;
+        }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(perFrame);
         Console.WriteLine($"engine: 10000 updating objects, 1000 waiting coroutines, 1000 looping tweens");
-        Console.WriteLine($"  {sw.Elapsed.TotalMilliseconds / frames:F3} ms per frame (aim: under 1 ms)");
-        Console.WriteLine($"  {bytes / (double)frames:F1} bytes allocated per frame (aim: 0)");
+        Console.WriteLine($"  {perFrame[batches / 2]:F3} ms per frame, median of {batches} batches of {frames} (best {perFrame[0]:F3}; aim: under 1 ms)");
+        Console.WriteLine($"  {bytes / (double)(batches * frames):F1} bytes allocated per frame (aim: 0)");
         return 0;
     }
 }
