@@ -58,6 +58,8 @@ public class WindowRenderTests
         AssertColour(bmp, 467, 587, "#34C759");    // panel fill, left half
         AssertColour(bmp, 800, 587, "#FFFFFF");    // panel, right half unfilled
         AssertColour(bmp, 350, 490, "#FFFFFF");    // panel margin
+        AssertColour(bmp, 640, 440, "#3DBE5A");    // the skeleton's stick body, from (0, -1.5) upwards
+        AssertColour(bmp, 640, 367, "#FFC83D");    // its round head at (0, -0.1)
 
         int light = 0, dark = 0;
         for (int y = 40; y < 140; y++)
