@@ -58,6 +58,27 @@ internal static class ObjectCloner
         return original is GameObject ? (T)(object)clone : (T)map[original];
     }
 
+    /// <summary>
+    /// Copies the children of <paramref name="container"/> as roots of <paramref name="scene"/>, in one
+    /// pass so references between them land on the copies; then wakes them root by root.
+    /// </summary>
+    public static void InstantiateChildrenAsRoots(GameObject container, Scene scene)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var roots = new List<GameObject>();
+        foreach (var child in container.Transform.Children)
+            roots.Add(CloneTree(child.GameObject, map, live: true));
+        CopyAllFields(map);
+        foreach (var root in roots)
+        {
+            root.Transform.SetSceneRecursive(scene);
+            scene.AddRoot(root);
+            root.Transform.ForceDirty();
+        }
+        foreach (var root in roots)
+            if (root.ActiveInHierarchy && !root.IsDestroyed) Lifecycle.HierarchyActivationChanged(root, true);
+    }
+
     /// <summary>A detached copy that stays a template (nested templates in template files).</summary>
     public static GameObject CloneAsTemplate(GameObject source)
     {

@@ -53,10 +53,8 @@ internal sealed class SceneSet
             build(ActiveScene);
             return;
         }
-        var template = Resources.Load<GameObject>("Scenes/" + name);
         // A scene file is a node whose children are the scene's roots.
-        foreach (var child in template.Transform.Children.ToArray())
-            EngineObject.Instantiate(child.GameObject);
+        ObjectCloner.InstantiateChildrenAsRoots(Resources.Load<GameObject>("Scenes/" + name), ActiveScene);
     }
 
     public GameObject? Find(string nameOrPath)

@@ -72,7 +72,7 @@ public class SpriteAssetTests : IDisposable
         Assert.Equal("red_block", block.Sprite!.Name);
         var water = GameObject.Find("Water")!.GetComponent<SpriteRenderer>()!;
         Assert.Equal(SpriteDrawMode.Tiled, water.DrawMode);
-        Assert.Equal(3, RenderList.Count);
+        Assert.Equal(4, RenderList.Count); // three sprites and the skeleton
         var fill = (RectTransform)GameObject.Find("Fill")!.Transform;
         var r = fill.RectInCanvas;
         Assert.Equal(new Rect(560, 110, 800, 200), new Rect(MathF.Round(r.X), MathF.Round(r.Y), MathF.Round(r.Width), MathF.Round(r.Height)));

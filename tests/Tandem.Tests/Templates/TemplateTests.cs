@@ -94,6 +94,16 @@ public sealed class TemplateTests : IDisposable
         Assert.Equal(new Vector3(1, 2, 0), live.Transform.Position);
     }
 
+    [Fact]
+    public void A_scene_file_becomes_roots_whose_references_point_at_each_other()
+    {
+        _host.LoadScene("Linked");
+        Assert.Equal(new[] { "Controllers", "Screen" }, SceneManager.ActiveScene.Roots.Select(r => r.Name));
+        var walker = GameObject.Find("Controllers")!.GetComponent<FixtureWalker>()!;
+        Assert.True(walker.Awoken);
+        Assert.Same(GameObject.Find("/Screen/Panel"), walker._head);
+    }
+
     [Theory]
     [InlineData("{ \"name\": \"x\", ", "line 1", "not valid JSON")]
     [InlineData("{ \"components\": [ { \"type\": \"NoSuchThing\" } ] }", "$.components[0].type", "no component class named 'NoSuchThing'")]

@@ -1,0 +1,107 @@
+using System.Collections;
+using System.Numerics;
+using Tandem.Core;
+using Tandem.Engine;
+
+namespace Tandem.Level;
+
+/// <summary>
+/// Follows the controlled stickman with exponential smoothing, glides to the other one on a swap,
+/// and keeps the view inside the level's bounds. The level is centred on the world origin.
+/// </summary>
+public sealed class CameraController : Singleton<CameraController>
+{
+    public float _passedTime;
+    public float _duration = 0.7f;
+    [NonSerialized] private Coroutine? _glideRoutine;
+    public Vector3 _startPos;
+    public Vector3 _endPos;
+    public float _speedInterpolate = 3f;
+    public AnimationCurve _easingCurve = new(new Keyframe(0, 0), new Keyframe(1, 1));
+    public GameObject? _player;
+    public bool _isChangingPlayer;
+    public bool _isZooming;
+
+    [NonSerialized] private Camera? _camera;
+
+    private Camera Cam => _camera ??= GetComponent<Camera>() ?? GameObject.AddComponent<Camera>();
+
+    public void SetCamera(GameObject player)
+    {
+        _player = player;
+        _startPos = Transform.Position;
+        var target = new Vector3(player.Transform.Position.X, player.Transform.Position.Y, Transform.Position.Z);
+        _endPos = target;
+        _isChangingPlayer = true;
+        _glideRoutine = StartCoroutine(Glide(target));
+    }
+
+    private IEnumerator Glide(Vector3 target)
+    {
+        yield return null;
+        _passedTime += Time.DeltaTime;
+        float t = _passedTime / _duration;
+        float k = Mathf.Clamp01(_easingCurve.Evaluate(t));
+        var p = _startPos + (target - _startPos) * k;
+        var limit = LimitPos();
+        Transform.Position = new Vector3(Clamp(p.X, limit.X), Clamp(p.Y, limit.Y), p.Z);
+        if (t < 1f)
+        {
+            _glideRoutine = StartCoroutine(Glide(target));
+        }
+        else
+        {
+            _passedTime = 0f;
+            _isChangingPlayer = false;
+            StopCoroutine(_glideRoutine);
+            _glideRoutine = null;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_player is null || _player.IsDestroyed || _isChangingPlayer || _isZooming) return;
+        float f = Mathf.Clamp01(_speedInterpolate * Time.DeltaTime);
+        var pos = Transform.Position;
+        var target = _player.Transform.Position;
+        var limit = LimitPos();
+        float x = Mathf.Lerp(pos.X, target.X, f);
+        float y = Mathf.Lerp(pos.Y, target.Y, f);
+        Transform.Position = new Vector3(Clamp(x, limit.X), Clamp(y, limit.Y), pos.Z);
+    }
+
+    public void MoveCameraZoom(Vector3 direction)
+    {
+        var p = Transform.Position + direction / 450f;
+        var limit = LimitPos();
+        Transform.Position = new Vector3(Clamp(p.X, limit.X), Clamp(p.Y, limit.Y), p.Z);
+    }
+
+    public void SetOrthoGraphicSize(float size)
+    {
+        Cam.OrthographicSize = size;
+        var p = Transform.Position;
+        var limit = LimitPos();
+        Transform.Position = new Vector3(Clamp(p.X, limit.X), Clamp(p.Y, limit.Y), p.Z);
+    }
+
+    public float GetOrthoGraphicSize() => Cam.OrthographicSize;
+
+    /// <summary>The view box's size in world units.</summary>
+    public Vector2 CameraBound()
+    {
+        float height = 2f * Cam.OrthographicSize;
+        return new Vector2(Screen.Width / (float)Screen.Height * height, height);
+    }
+
+    /// <summary>How far the camera centre may stand from the origin with the view inside the level.</summary>
+    public Vector2 LimitPos()
+    {
+        var view = CameraBound();
+        var data = DataController.Instance;
+        return new Vector2((data._levelBoundX - view.X) / 2f, (data._levelBoundY - view.Y) / 2f);
+    }
+
+    // A view wider (or taller) than the level has a negative limit: centre on that axis.
+    private static float Clamp(float v, float limit) => limit < 0f ? 0f : Math.Clamp(v, -limit, limit);
+}

@@ -1,0 +1,271 @@
+using System.Globalization;
+using System.Numerics;
+using Tandem.Characters;
+using Tandem.Core;
+using Tandem.Engine;
+using Tandem.Services;
+
+namespace Tandem.Level;
+
+/// <summary>
+/// Runs the play of one level: picks the level, builds it, knows both stickmen and which one is
+/// controlled, and keeps the level screen's display in step. Movement, death and winning live in
+/// the other parts of this class.
+/// </summary>
+public sealed partial class GameController : Singleton<GameController>
+{
+    public const string LevelResourcePrefix = "Prefabs/Levels/Level";
+
+    public GameObject? _playZone;
+    public GameObject? _currentPlayer;
+    public GameObject? _redOne, _blueOne;
+    public bool _isRed;
+    public GameObject? pf_Player;
+    public bool _isPressedLeft, _isPressedRight, _isClickMove;
+    public bool _isClickMoveLeft;
+    public bool _isRevivedByPet;
+    public bool _isReviving;
+    public Text? _txtLevel;
+    public GameObject? _zoomJoy;
+    public Text? _heartTxt;
+    public List<GameObject> _listTextOnButton = new();
+    public GameObject? _btnZoom;
+    public GameObject? _tutorialMask;
+    public List<Image> _listKey = new();
+    public GameObject? _pf_KeyUI;
+    public GameObject? _gamePlayUI;
+    public List<Image> _listButtonMovement = new();
+    public List<Image> _listMovementBtn = new();
+    public GameObject? _home;
+    public int _totalCoinCollected;
+    public bool _isFirstTimePlay = true;
+    public GameObject? _swapBtn, _swapParent;
+    public GameObject? _zoomTxt;
+    public Canvas? _canvas;
+    public Transform? _startPoint;
+    public GameObject? _heartPrf;
+    public GameObject? _leftContainer;
+    public Transform? Gadsme, ParentGadsme;
+
+    public LevelController? _currentLevelObj { get; private set; }
+
+    protected override void Start()
+    {
+        if (DataController.Instance._isInitGameManager)
+        {
+            UserData._currentLevel = UserData._bestLevel + 1;
+            InitGame();
+        }
+        else
+        {
+            Debug.Log("Game Manager don't exist");
+            SceneManager.LoadScene("Loading");
+        }
+    }
+
+    public void InitGame()
+    {
+        if (UserData._currentLevel > Config.MAX_LEVEL) UserData._currentLevel = Config.MAX_LEVEL;
+        int level = UserData._currentLevel;
+        var firebase = FirebaseManager.Instance;
+        firebase.LogEvent("Game_start_level_" + Decimal(level));
+        firebase.LogEvent("start_level_" + Decimal(level));
+        if (UserData._firstOpenLevel < level)
+        {
+            firebase.LogEvent("First_open_level_" + Decimal(level));
+            UserData._firstOpenLevel = level;
+            _isFirstTimePlay = true;
+        }
+        else
+        {
+            _isFirstTimePlay = false;
+        }
+        LoadLevel(level);
+        UpdateHeart();
+        ChangeSkinButton();
+        SetMoveButtonType();
+        ShowKey(Config.KEY_INDEX.SHADOW, null);
+    }
+
+    /// <summary>"01" to "09", then "10" to "40"; level 9 has a second layout, "09.1", chosen remotely.</summary>
+    public static string LevelName(int levelIndex, bool enabledNewLevel)
+    {
+        if (levelIndex == 9 && !enabledNewLevel) return "09.1";
+        return levelIndex <= 9 ? "0" + Decimal(levelIndex) : Decimal(levelIndex);
+    }
+
+    public void LoadLevel(int levelIndex)
+    {
+        GadsmeManager.Instance.IsShow = false;
+        ResetLevel();
+        var name = LevelName(levelIndex, FirebaseManager.Instance._enabledNewLevel);
+        var template = Resources.Load(LevelResourcePrefix + name);
+        var level = Instantiate(template, Vector3.Zero, 0f, _playZone?.Transform);
+        level.Name = "Level" + name;
+        _currentLevelObj = level.GetComponent<LevelController>()
+            ?? throw new AssetException(LevelResourcePrefix + name, "", "the level root has no LevelController");
+        _currentLevelObj.SetInfoLevel(pf_Player ?? throw new InvalidOperationException("GameController has no stickman template (pf_Player)"));
+        UpdateLevel();
+        int tutorial = UserData._tutorialIndex;
+        ShowTextOnButton(levelIndex == 1 && tutorial == 0);
+        _zoomTxt?.SetActive(levelIndex == 2 && tutorial == 1);
+    }
+
+    public void ResetLevel()
+    {
+        _totalCoinCollected = 0;
+        _isRevivedByPet = false;
+        _isRed = false;
+        if (_playZone is not null)
+        {
+            // At once, last child first, so the old level is gone before the new one is built.
+            var zone = _playZone.Transform;
+            for (int i = zone.ChildCount - 1; i >= 0; i--) DestroyImmediate(zone.GetChild(i).GameObject);
+        }
+        _currentLevelObj = null;
+        _currentPlayer = _redOne = _blueOne = null;
+        DataController.Instance.ResetLevelFlags();
+    }
+
+    public void HandleCurrentPlayer(GameObject player)
+    {
+        _currentPlayer?.GetComponent<Player>()?.HideHeadArrow(true);
+        player.GetComponent<Player>()?.HideHeadArrow(false);
+        _currentPlayer = player;
+        CameraController.Instance.SetCamera(player);
+    }
+
+    public void GetPlayer(GameObject red, GameObject blue)
+    {
+        _redOne = red;
+        _blueOne = blue;
+    }
+
+    public void CheckSwapBtnState() => _swapBtn?.GetComponent<SwapButton>()?.CheckBtnState();
+
+    /// <summary>Hands control to the stickman that <see cref="_isRed"/> now names; the caller flipped it.</summary>
+    public void ChangeCharacter()
+    {
+        var losing = _isRed ? _blueOne : _redOne;
+        losing?.GetComponent<Player>()?.StopMoving();
+        var gaining = _isRed ? _redOne : _blueOne;
+        if (gaining is not null) HandleCurrentPlayer(gaining);
+    }
+
+    public void ShowSwapEffect()
+    {
+        var list = DataController.Instance._listSwapEffect;
+        int index = _isRed ? 1 : 0;
+        if (_currentPlayer is null || index >= list.Count) return;
+        var pos = _currentPlayer.Transform.Position + new Vector3(0, 0.15f, 0);
+        var fx = Instantiate(list[index], pos, 0f, _currentPlayer.Transform);
+        Destroy(fx, 1.5f);
+    }
+
+    public void ChangeSkinButton()
+    {
+        var sprites = DataController.Instance._listButtonMovementSprite;
+        for (int i = 0; i < _listButtonMovement.Count; i++)
+        {
+            int s = 2 * i + (_isRed ? 1 : 0);
+            if (s < sprites.Count) _listButtonMovement[i].Sprite = sprites[s];
+        }
+    }
+
+    /// <summary>Joystick or direction buttons, as the stored switch says, in the controlled stickman's colour.</summary>
+    public void SetMoveButtonType()
+    {
+        var sprites = DataController.Instance._listMovementBtnSprite;
+        int colour = _isRed ? 1 : 0;
+        bool joystick = UserData._isMovementJoystick == 1;
+        SetLeftContainerLayout(!joystick);
+        for (int i = 0; i < _listMovementBtn.Count; i++)
+        {
+            bool show = joystick ? i == 0 : i != 0;
+            _listMovementBtn[i].Transform.Parent?.GameObject.SetActive(show);
+            int s = 2 * i + colour;
+            if (show && s < sprites.Count) _listMovementBtn[i].Sprite = sprites[s];
+        }
+    }
+
+    private void SetLeftContainerLayout(bool enabled)
+    {
+        if (_leftContainer is null) return;
+        if (_leftContainer.GetComponent<ContentSizeFitter>() is { } fitter) fitter.Enabled = enabled;
+        if (_leftContainer.GetComponent<HorizontalLayoutGroup>() is { } layout) layout.Enabled = enabled;
+    }
+
+    public void ShowKey(Config.KEY_INDEX keyIndex, Transform? key)
+    {
+        var data = DataController.Instance;
+        var sprites = data.IsBossLevel() ? data._listSwordSprite : data._listKeySprite;
+        if (keyIndex == Config.KEY_INDEX.SHADOW)
+        {
+            foreach (var slot in _listKey) slot.Sprite = At(sprites, (int)Config.KEY_INDEX.SHADOW);
+            return;
+        }
+        if (keyIndex == Config.KEY_INDEX.BLUE) data._isCollectBlueKey = true;
+        else data._isCollectRedKey = true;
+        int index = (int)keyIndex;
+        if (index < _listKey.Count) _listKey[index].Sprite = At(sprites, index);
+    }
+
+    private static Sprite? At(List<Sprite> list, int i) => i < list.Count ? list[i] : null;
+
+    public void UpdateHeart() => UpdateHeartInfo();
+
+    public void UpdateHeartInfo()
+    {
+        if (_heartTxt is not null) _heartTxt.Value = Decimal(UserData._heart);
+    }
+
+    public void UpdateLevel()
+    {
+        if (_txtLevel is not null) _txtLevel.Value = Decimal(UserData._currentLevel);
+    }
+
+    public void ShowTextOnButton(bool isShow)
+    {
+        _btnZoom?.SetActive(!isShow);
+        foreach (var hint in _listTextOnButton) hint.SetActive(isShow);
+    }
+
+    public void HideTextOnButton(int btnIndex)
+    {
+        if (UserData._tutorialIndex != 0) return;
+        if (btnIndex >= 0 && btnIndex < _listTextOnButton.Count) _listTextOnButton[btnIndex].SetActive(false);
+    }
+
+    public void ShowTutorialMask(bool isShow)
+    {
+        _tutorialMask?.SetActive(isShow);
+        if (_swapBtn is not null && _tutorialMask is not null) _swapBtn.Transform.SetParent(_tutorialMask.Transform, true);
+    }
+
+    public void ReturnSwapBtn()
+    {
+        if (_swapBtn is not null && _swapParent is not null) _swapBtn.Transform.SetParent(_swapParent.Transform, true);
+        _tutorialMask?.SetActive(false);
+    }
+
+    public void SetSkinInGame()
+    {
+        _redOne?.GetComponent<Player>()?.SetSkin();
+        _blueOne?.GetComponent<Player>()?.SetSkin();
+    }
+
+    public void SetTrySkin(int skinIndex)
+    {
+        _redOne?.GetComponent<Player>()?.TrySkin(skinIndex);
+        _blueOne?.GetComponent<Player>()?.TrySkin(skinIndex);
+    }
+
+    /// <summary>Short coin text: below 1000 as is, else thousands, a point, the hundreds digit and "k".</summary>
+    public static string ConvertNumber(int number)
+    {
+        if (number < 1000) return Decimal(number);
+        return Decimal(number / 1000) + "." + Decimal(number % 1000 / 100) + "k";
+    }
+
+    private static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
