@@ -1,0 +1,48 @@
+using Tandem.Core;
+using Tandem.Engine;
+using Tandem.Services.Sdk;
+
+namespace Tandem.Tests.Game;
+
+/// <summary>The real game, headless, on a fresh in-memory save: loading screen first, then the game scene.</summary>
+public sealed class GameTestHost : IDisposable
+{
+    private static readonly string FixtureLevels = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Levels");
+
+    public HeadlessHost Host { get; } = new();
+    public LocalAnalyticsSdk Analytics { get; } = new();
+    public MemorySettingsStore Store { get; } = new();
+
+    public GameTestHost(Action<MemorySettingsStore>? save = null)
+    {
+        Settings.Store = Store;
+        Sdks.Analytics = Analytics;
+        // Levels that the game has not built yet come from copies of the first one.
+        Resources.AddRoot(FixtureLevels);
+        Resources.RemoveRoot(Path.Combine(AppContext.BaseDirectory, "assets"));
+        Resources.AddRoot(Path.Combine(AppContext.BaseDirectory, "assets"));
+        GameRandom.Seed(1);
+        AudioOutput.UseDevice(new SilentAudioDevice());
+        save?.Invoke(Store);
+    }
+
+    /// <summary>Runs the loading screen until the game scene has started its first level.</summary>
+    public GameTestHost StartGame()
+    {
+        Host.LoadScene("Loading");
+        if (!Host.StepUntil(() => SceneManager.ActiveScene.Name == "GamePlay", 200))
+            throw new InvalidOperationException("the loading screen never opened the game scene");
+        Host.Step(2);
+        return this;
+    }
+
+    public IEnumerable<string> EventNames => Analytics.Events.Select(e => e.Name);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Resources.RemoveRoot(FixtureLevels);
+        Settings.Store = new MemorySettingsStore();
+        Sdks.Analytics = new LocalAnalyticsSdk();
+    }
+}
