@@ -204,6 +204,16 @@ def emblem(team):
     return [circle((0, y), 0.05, "H"), circle((0, y), 0.024, "C")]
 
 
+def head_mark(team):
+    """The head's shine doubles as the team mark, the one place no arm or hat hides."""
+    x, y = -0.09, HEAD_C + 0.075
+    if team == "red":  # a little flame: rounded triangle
+        a, b, c = (x - 0.04, y - 0.03), (x + 0.04, y - 0.03), (x + 0.005, y + 0.055)
+        return [stick(a, b, 0.028, "H"), stick(b, c, 0.028, "H"), stick(c, a, 0.028, "H"), circle((x, y - 0.008), 0.025, "H")]
+    return [circle((x, y - 0.01), 0.038, "H"), stick((x - 0.02, y + 0.0), (x + 0.002, y + 0.062), 0.026, "H"),
+            stick((x + 0.02, y + 0.0), (x + 0.002, y + 0.062), 0.026, "H")]
+
+
 def layout(team, skins):
     """Slots in draw order with their bone, default attachments and setup attachment names."""
     order = []  # (slot, bone, {attachment: shape}, setup attachment)
@@ -237,7 +247,8 @@ def layout(team, skins):
     region("neckFront")
     body("head_o", "head", ("circle", (0, HEAD_C), HEAD_RO, "S"))
     body("head", "head", ("circle", (0, HEAD_C), HEAD_R, "C"))
-    body("headShine", "head", ("circle", hc(-0.085, 0.09), 0.045, "H"))
+    for i, sh in enumerate(head_mark(team)):
+        order.append((f"headShine{i + 1}", "head", {f"headShine{i + 1}": shape_of("head", sh)}, f"headShine{i + 1}"))
     region("headMid")
     for name, bone, atts, setup in face_slots():
         order.append((name, bone, atts, setup))
@@ -708,16 +719,16 @@ def push_pose(t, dur, treadmill):
     """Leaning into something on the right; legs take slow driving steps."""
     ph = t / dur
     stance = 0.68 if not treadmill else 0.6
-    length = 0.26 if not treadmill else 0.34
+    length = 0.3 if not treadmill else 0.34
     hip_x = -0.1
 
     def leg(p):
         p = cyc(p)
         if p < stance:
             u = p / stance
-            return (hip_x + 0.12 - length * u, GROUND), -15 * u
+            return (hip_x + 0.07 - length * u, GROUND), -15 * u
         u = (p - stance) / (1 - stance)
-        x = hip_x + 0.12 - length + length * (0.5 - 0.5 * math.cos(math.pi * u))
+        x = hip_x + 0.07 - length + length * (0.5 - 0.5 * math.cos(math.pi * u))
         return (x, GROUND + 0.1 * math.sin(math.pi * u)), -30 * (1 - u) + 10 * math.sin(math.pi * u)
 
     ankR, faR = leg(ph)
@@ -725,10 +736,10 @@ def push_pose(t, dur, treadmill):
     heave = math.cos(2 * math.pi * 2 * ph)
     if treadmill:
         arms = dict(armR=78 + 4 * heave, bendR=28 + 6 * heave, armL=70 + 4 * heave, bendL=34 + 6 * heave)
-        body = dict(lean=30 + 2 * heave, hy=-0.06 - 0.012 * heave)
+        body = dict(lean=30 + 2 * heave, hy=-0.045 - 0.012 * heave)
     else:
         arms = dict(armR=86 + 5 * heave, bendR=18 + 14 * heave, armL=80 + 5 * heave, bendL=24 + 14 * heave)
-        body = dict(lean=38 + 3 * heave, hy=-0.08 - 0.015 * heave)
+        body = dict(lean=38 + 3 * heave, hy=-0.055 - 0.015 * heave)
     return dict(hx=hip_x, tilt=-18, ankR=ankR, faR=faR, ankL=ankL, faL=faL,
                 cape=-25 + 5 * heave, scarf=-20 + 5 * heave, antenna=-10, **arms, **body)
 
@@ -736,7 +747,7 @@ def push_pose(t, dur, treadmill):
 def scared_pose(t, dur=0.4):
     jig = math.sin(2 * math.pi * t / 0.1)
     return dict(hx=-0.03 + 0.012 * jig, hy=-0.07, lean=-14, tilt=-8 + 3 * jig,
-                armR=150, bendR=115 + 6 * jig, armL=132, bendL=105 - 6 * jig,
+                armR=100 + 4 * jig, bendR=62 + 6 * jig, armL=205 - 4 * jig, bendL=15 - 6 * jig,
                 ankR=(0.1, GROUND), ankL=(-0.11, GROUND), faR=0, faL=0,
                 eyes="eyeBig", glint="glintBig", mouth="mouthOpen", antenna=10 * jig, cape=5 * jig, tail=12 * jig)
 
@@ -793,8 +804,8 @@ def animations():
 
     # dance1: disco pointing, four beats with a bounce on each.
     b = 1.833 / 4
-    up = dict(armR=135, bendR=0, armL=-30, bendL=120, hr=-6, hx=0.03)
-    down = dict(armR=25, bendR=0, armL=-30, bendL=120, hr=6, hx=-0.03)
+    up = dict(armR=135, bendR=0, armL=-30, bendL=120, hr=-10, hx=0.04)
+    down = dict(armR=25, bendR=0, armL=-30, bendL=120, hr=10, hx=-0.04)
     a["dance1"] = dict(duration=1.833, loop=True, bounce=(b, 0.035), pose=keyed([
         (0.0, {}),
         (0.5 * b, dict(up, ankR=(0.16, GROUND), faR=20, tilt=10, mouth="mouthOpen")),
