@@ -23,6 +23,7 @@ public sealed class DataController : Singleton<DataController>
     public bool _isRedInTeleport, _isBlueInTeleport;
     public List<Sprite> _listWaterSprite = new();
     public List<Sprite> _listSmokeWaterSprite = new();
+    public Objects.FinishGate? _redFinishGate, _blueFinishGate;
     public int _numberPlayerFlyToWin;
     public float _levelBoundX, _levelBoundY;
     public Vector3 _monsterFightPoint;
@@ -56,6 +57,7 @@ public sealed class DataController : Singleton<DataController>
         _isOpeningRedGate = _isOpeningBlueGate = false;
         _isMagnet = false;
         _numberPlayerFlyToWin = 0;
+        _redFinishGate = _blueFinishGate = null;
         _isStopMovingJoy = false;
     }
 }

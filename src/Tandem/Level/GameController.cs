@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tandem.Characters;
+using Tandem.Objects;
 using Tandem.Core;
 using Tandem.Engine;
 using Tandem.Services;
@@ -207,7 +208,31 @@ public sealed partial class GameController : Singleton<GameController>
         if (keyIndex == Config.KEY_INDEX.BLUE) data._isCollectBlueKey = true;
         else data._isCollectRedKey = true;
         int index = (int)keyIndex;
-        if (index < _listKey.Count) _listKey[index].Sprite = At(sprites, index);
+        if (index >= _listKey.Count) return;
+        var keySlot = _listKey[index];
+        var picture = At(sprites, index);
+        if (_pf_KeyUI is null || _gamePlayUI is null || key is null)
+        {
+            keySlot.Sprite = picture;
+            return;
+        }
+        var icon = Instantiate(_pf_KeyUI, _gamePlayUI.Transform);
+        if (icon.GetComponent<Image>() is { } image) image.Sprite = picture;
+        var camera = Camera.Main;
+        if (camera is not null) icon.Transform.Position = ScreenToUiWorld(camera.WorldToScreenPoint(key.Position));
+        var flight = icon.GetComponent<KeyUI>() ?? icon.AddComponent<KeyUI>();
+        flight.ShowFlyEffect(keySlot.Transform, () =>
+        {
+            keySlot.Sprite = picture;
+            Destroy(icon);
+        });
+    }
+
+    /// <summary>The UI's world position of a screen point (the canvas maps screen pixels to its own space).</summary>
+    private Vector3 ScreenToUiWorld(Vector3 screen)
+    {
+        if (_canvas is not null && _canvas.ScreenToWorld(new Vector2(screen.X, screen.Y), out var world)) return new Vector3(world, 0);
+        return screen;
     }
 
     private static Sprite? At(List<Sprite> list, int i) => i < list.Count ? list[i] : null;

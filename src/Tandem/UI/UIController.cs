@@ -8,6 +8,13 @@ public sealed class UIController : Singleton<UIController>
 {
     public GameObject? _sceneTransitionEff;
 
+    /// <summary>Offers a revival for an advertisement; until the popup exists the level simply ends.</summary>
+    public void ShowRevivePopup(GameObject player, System.Numerics.Vector3 spawnPos)
+    {
+        Debug.Log($"=====> no revive popup yet for {player.Name}");
+        Level.GameController.Instance.GameOver();
+    }
+
     /// <summary>Restarts the transition's animation by switching its object off and on.</summary>
     public void PlaySceneTransitionEff()
     {

@@ -1,0 +1,86 @@
+using System.Collections;
+using System.Numerics;
+using Tandem.Core;
+using Tandem.Engine;
+using Tandem.UI;
+
+namespace Tandem.Level;
+
+public sealed partial class GameController
+{
+    public const float DieEffectSeconds = 2f;
+
+    /// <summary>A hazard killed <paramref name="player"/>; it comes back at <paramref name="spawnPos"/>.</summary>
+    public void RevivalPlayer(GameObject player, Vector3 spawnPos)
+    {
+        if (_isReviving) return;
+        _isReviving = true;
+        var audio = AudioController.Instance;
+        audio?.PlaySound(Config.SOUND_INDEX.DEATH, 1f);
+        var data = DataController.Instance;
+        var burst = _isRed ? data._pf_RedDieEffect : data._pf_BlueDieEffect;
+        if (burst is not null) Destroy(Instantiate(burst, player.Transform.Position, 0f, _currentLevelObj?.Transform), DieEffectSeconds);
+        audio?.PlayVibrate();
+
+        if (UserData._currentPetIndex == (int)Config.PET_INDEX.HEART && !_isRevivedByPet)
+        {
+            player.SetActive(false);
+            StartCoroutine(DelayToSpawn(player, spawnPos));
+            _isRevivedByPet = true;
+            return;
+        }
+
+        int hearts = UserData._heart;
+        player.SetActive(false);
+        if (hearts <= 0)
+        {
+            UIController.Instance.ShowRevivePopup(player, spawnPos);
+            return;
+        }
+        UserData._heart = hearts - 1;
+        PlaySpawnEffect(spawnPos, false, null);
+        StartCoroutine(DelayToSpawn(player, spawnPos));
+        UpdateHeart();
+    }
+
+    /// <summary>Brings the stickman back 2.3 s later, with the revival glow from the first second.</summary>
+    public IEnumerator DelayToSpawn(GameObject player, Vector3 spawnPos)
+    {
+        yield return new WaitForSeconds(1f);
+        var glowTemplate = DataController.Instance._pf_RevivalEffect;
+        var glow = glowTemplate is null ? null : Instantiate(glowTemplate, spawnPos, 0f, _currentLevelObj?.Transform);
+        yield return new WaitForSeconds(1.3f);
+        if (!player.IsDestroyed)
+        {
+            player.Transform.Position = spawnPos;
+            player.SetActive(true);
+        }
+        _isReviving = false;
+        yield return new WaitForSeconds(0.7f);
+        Destroy(glow);
+    }
+
+    public void ReviveCharacter(GameObject player, Vector3 spawnPos) => StartCoroutine(DelayToSpawn(player, spawnPos));
+
+    public void GameOver()
+    {
+        _isReviving = false;
+        StartCoroutine(DelayShowHome(false, false, -1));
+    }
+
+    /// <summary>A heart icon flies between the heart counter and a point of the level.</summary>
+    public void PlaySpawnEffect(Vector3 spawnPos, bool isGetHeart, Action? callback)
+    {
+        if (_heartPrf is null || _gamePlayUI is null || _startPoint is null) return;
+        var icon = Instantiate(_heartPrf, _gamePlayUI.Transform);
+        var camera = Camera.Main;
+        var onScreen = camera is null ? Vector3.Zero : ScreenToUiWorld(camera.WorldToScreenPoint(spawnPos));
+        var counter = _startPoint.Position;
+        icon.Transform.Position = isGetHeart ? onScreen : counter;
+        icon.Transform.TweenMove(isGetHeart ? counter : onScreen, 1f).SetEase(Ease.InQuint).OnComplete(() =>
+        {
+            Destroy(icon);
+            if (isGetHeart) callback?.Invoke();
+        });
+    }
+}
