@@ -1,0 +1,54 @@
+using System.Collections;
+using System.Numerics;
+using Tandem.Engine;
+
+namespace Tandem.Level;
+
+/// <summary>
+/// Flies one coin or heart icon to a counter along a bend. In a burst of five (indices 0 to 4) only
+/// the last one to arrive runs the completion.
+/// </summary>
+public sealed class SpawnEff : Component
+{
+    public Vector3 _starPos, _endPos, _midPos;
+    public int _coinIndex = -1;
+
+    public void ShowSpawnEffect(Vector3 startPos, Vector3 endPos, int coinIndex, Action? callback)
+    {
+        _starPos = startPos;
+        _endPos = endPos;
+        _coinIndex = coinIndex;
+        float r1 = GameRandom.Range(-1f, 1f);
+        float r2 = GameRandom.Range(-1f, 1f);
+        _midPos = new Vector3(startPos.X + r1, startPos.Y + r2, 0);
+        StartCoroutine(Fly(callback));
+    }
+
+    private IEnumerator Fly(Action? callback)
+    {
+        yield return Leg(_starPos, _midPos, 0.4f);
+        yield return Leg(_midPos, _endPos, 0.6f);
+        if (_coinIndex is 4 or -1) callback?.Invoke();
+        Destroy(GameObject);
+    }
+
+    private IEnumerator Leg(Vector3 from, Vector3 to, float seconds)
+    {
+        float elapsed = 0f, progress = 0f;
+        while (progress < 1f)
+        {
+            progress = elapsed / seconds;
+            float k = Mathf.Clamp01(SmoothStep(0f, 1f, progress));
+            Transform.Position = from + (to - from) * k;
+            elapsed += Time.DeltaTime;
+            yield return null;
+        }
+    }
+
+    private static float SmoothStep(float from, float to, float t)
+    {
+        t = Mathf.Clamp01(t);
+        t = t * t * (3f - 2f * t);
+        return from + (to - from) * t;
+    }
+}

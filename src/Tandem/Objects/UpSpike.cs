@@ -1,0 +1,51 @@
+using System.Collections;
+using Tandem.Core;
+using Tandem.Engine;
+
+namespace Tandem.Objects;
+
+/// <summary>One spike of a rising row: sinks, waits, rises, waits, until the level is won. It kills in every position.</summary>
+public sealed class UpSpike : Component
+{
+    public const float TIME_UP = 0.9f;
+    public const float TIME_DOWN = 1.3f;
+    public const float TIME_DELAY_UP = 1.5f;
+
+    public GameObject? _underPoint;
+    public float _underPosY;
+    public float _defaultPosY;
+    public bool _isMoveUp;
+    [NonSerialized] public UpSpikeContainer? _parent;
+    [NonSerialized] private Coroutine? _pause;
+
+    protected override void Awake()
+    {
+        _defaultPosY = Transform.Position.Y;
+        _underPosY = _underPoint?.Transform.Position.Y ?? _defaultPosY;
+    }
+
+    public void MoveDown()
+    {
+        float target = _isMoveUp ? _defaultPosY : _underPosY;
+        float seconds = _isMoveUp ? TIME_UP : TIME_DOWN;
+        Transform.TweenMoveY(target, seconds).SetEase(Ease.InCubic).OnComplete(() =>
+        {
+            _isMoveUp = !_isMoveUp;
+            StopCoroutine(_pause);
+            _pause = null;
+            if (!DataController.Instance._isCompletedLevel) _pause = StartCoroutine(PauseThenMove());
+        });
+    }
+
+    private IEnumerator PauseThenMove()
+    {
+        yield return new WaitForSeconds(TIME_DELAY_UP);
+        MoveDown();
+    }
+
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        if (collision.GameObject.CompareTag("Player") && Stickmen.Of(collision) is { } player)
+            _parent?.KillPlayer(player.GameObject);
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Tandem.Characters;
+using Tandem.Core;
+using Tandem.Engine;
+using Tandem.Level;
+
+namespace Tandem.Objects;
+
+/// <summary>
+/// A pool of flowing water. Red water kills the blue stickman, blue water the red one, green water
+/// both. Two strips scroll one after the other, endlessly, at the same world speed whatever the length.
+/// </summary>
+public sealed class WaterFlow : Component
+{
+    public const string DeathEvent = "Died_WaterFlow_level_";
+
+    public Config.WATER_FLOW_TYPE _waterFlowType;
+    public List<SpriteRenderer> _listWaterSprite = new();
+    public List<AudioClip?> _listSound = new();
+    public SpriteRenderer? _smoke;
+    public float _nextPosX;
+    public GameObject? _water1, _water2;
+    [NonSerialized] public GameObject? _first, _second;
+    public float _defaultScale = 1f;
+    public float _time = 3f;
+    public float _defaultWidth = 10.8f, _defaultHeight = 0.76f;
+    [NonSerialized] private AudioSource? _audio;
+
+    protected override void Start()
+    {
+        _audio = GetComponent<AudioSource>();
+        var data = DataController.Instance;
+        int type = (int)_waterFlowType;
+        foreach (var strip in _listWaterSprite)
+            if (type < data._listWaterSprite.Count) strip.Sprite = data._listWaterSprite[type];
+        if (_smoke is not null && type < data._listSmokeWaterSprite.Count) _smoke.Sprite = data._listSmokeWaterSprite[type];
+        if (_water2 is not null) _nextPosX = _water2.Transform.LocalPosition.X;
+        _defaultScale = Transform.LocalScale.X;
+        _time *= _defaultScale;
+        if (_defaultScale != 1f)
+            foreach (var strip in _listWaterSprite)
+            {
+                strip.Transform.LocalScale = new Vector3(1f / _defaultScale, 1f, 1f);
+                strip.Size = new Vector2(_defaultWidth * _defaultScale, _defaultHeight);
+            }
+        _first = _water1;
+        _second = _water2;
+        Scroll();
+        if (_audio is not null)
+        {
+            int sound = _waterFlowType == Config.WATER_FLOW_TYPE.GREEN ? 1 : 0;
+            if (sound < _listSound.Count && _listSound[sound] is { } clip)
+            {
+                _audio.Clip = clip;
+                _audio.Loop = true;
+                _audio.Play();
+            }
+        }
+    }
+
+    private void Scroll()
+    {
+        if (_first is null || _second is null) return;
+        var front = _first;
+        var next = _second;
+        Tween.Sequence()
+            .Insert(0f, front.Transform.TweenLocalMoveX(-_nextPosX, _time).SetEase(Ease.Flash))
+            .Insert(0f, next.Transform.TweenLocalMoveX(0f, _time).SetEase(Ease.Flash))
+            .SetTarget(this)
+            .OnComplete(() =>
+            {
+                _first = next;
+                _second = front;
+                var y = _water1!.Transform.LocalPosition;
+                front.Transform.LocalPosition = new Vector3(_nextPosX, y.Y, y.Z);
+                Scroll();
+            });
+    }
+
+    public bool IsDeathByWaterFlow(Player player) => _waterFlowType switch
+    {
+        Config.WATER_FLOW_TYPE.GREEN => true,
+        Config.WATER_FLOW_TYPE.BLUE => player._isRedPlayer,
+        _ => !player._isRedPlayer,
+    };
+
+    public Vector3 GetSpawnPointNearest(GameObject player) =>
+        HazardDeath.GetSpawnPointNearest(GetComponent<SpawnPoint>(), player.Transform.Position);
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        var player = Stickmen.Of(other);
+        if (player is null || !IsDeathByWaterFlow(player)) return;
+        HazardDeath.Report(DeathEvent, player.GameObject, GetSpawnPointNearest(player.GameObject));
+    }
+}

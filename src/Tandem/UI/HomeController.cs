@@ -1,0 +1,43 @@
+using System.Globalization;
+using Tandem.Core;
+using Tandem.Engine;
+using Tandem.Level;
+
+namespace Tandem.UI;
+
+/// <summary>
+/// The screen between levels: for now it names the level just won and leads on to the next one.
+/// </summary>
+public sealed class HomeController : Singleton<HomeController>
+{
+    public Text? _txtLevel;
+    public Button? _btnNext;
+    public ParticleBurst? _paperFireWork;
+
+    protected override void Start() => _btnNext?.OnClick.AddListener(OnClickNext);
+
+    /// <summary>Refreshes what the screen shows; <paramref name="isWinGame"/> says a level was just won.</summary>
+    public void SetupHomeScene(bool isWinGame)
+    {
+        if (_txtLevel is not null)
+            _txtLevel.Value = (isWinGame ? "Level " : "Next: level ") +
+                (isWinGame ? UserData._currentLevel : UserData._bestLevel + 1).ToString(CultureInfo.InvariantCulture) +
+                (isWinGame ? " complete!" : "");
+    }
+
+    public void ShowPaperFireWork()
+    {
+        AudioController.Instance?.PlaySound(Config.SOUND_INDEX.PAPER_FIRE_WORK, 2f);
+        _paperFireWork?.Play();
+    }
+
+    public void OnClickNext()
+    {
+        AudioController.Instance?.PlaySound(Config.SOUND_INDEX.BUTTON, 1f);
+        var game = GameController.Instance;
+        game.ShowHome(false);
+        UserData._currentLevel = UserData._bestLevel + 1;
+        game.InitGame();
+        UIController.Instance.PlaySceneTransitionEff();
+    }
+}
