@@ -45,7 +45,8 @@ public sealed class BombController : Component
         Destroy(GameObject, 1.5f);
         HazardDeath.LogDeath(DeathEvent);
         var at = Transform.Position;
+        // A stickman's sensor child is caught with it; the death belongs to the stickman itself.
         foreach (var c in caught)
-            GameController.Instance.RevivalPlayer(c.GameObject, at);
+            GameController.Instance.RevivalPlayer(c.GetComponentInParent<Characters.Player>()?.GameObject ?? c.GameObject, at);
     }
 }
