@@ -13,7 +13,7 @@ public sealed class BombController : Component
 
     public float _fieldOfImpact = 1.5f;
     public float _force;
-    public int _layerToHit;
+    public LayerMask _layerToHit = LayerMask.Of("Player");
     public SkeletonAnimation? _explodeEff;
     public bool _isProps;
     public bool _readyToExplode;

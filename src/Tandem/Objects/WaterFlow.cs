@@ -8,7 +8,9 @@ namespace Tandem.Objects;
 
 /// <summary>
 /// A pool of flowing water. Red water kills the blue stickman, blue water the red one, green water
-/// both. Two strips scroll one after the other, endlessly, at the same world speed whatever the length.
+/// both. The strips' pictures scroll endlessly, one strip length per <see cref="_time"/>, at the
+/// same world speed whatever the pool's length. They scroll inside the strips (the tiled picture's
+/// offset) rather than by moving the strips, so nothing shows beyond the pool's ends.
 /// </summary>
 public sealed class WaterFlow : Component
 {
@@ -20,7 +22,6 @@ public sealed class WaterFlow : Component
     public SpriteRenderer? _smoke;
     public float _nextPosX;
     public GameObject? _water1, _water2;
-    [NonSerialized] public GameObject? _first, _second;
     public float _defaultScale = 1f;
     public float _time = 3f;
     public float _defaultWidth = 10.8f, _defaultHeight = 0.76f;
@@ -34,8 +35,8 @@ public sealed class WaterFlow : Component
         foreach (var strip in _listWaterSprite)
             if (type < data._listWaterSprite.Count) strip.Sprite = data._listWaterSprite[type];
         if (_smoke is not null && type < data._listSmokeWaterSprite.Count) _smoke.Sprite = data._listSmokeWaterSprite[type];
-        if (_water2 is not null) _nextPosX = _water2.Transform.LocalPosition.X;
         _defaultScale = Transform.LocalScale.X;
+        _nextPosX = _water2 is not null ? _water2.Transform.LocalPosition.X : _defaultWidth * _defaultScale;
         _time *= _defaultScale;
         if (_defaultScale != 1f)
             foreach (var strip in _listWaterSprite)
@@ -43,8 +44,6 @@ public sealed class WaterFlow : Component
                 strip.Transform.LocalScale = new Vector3(1f / _defaultScale, 1f, 1f);
                 strip.Size = new Vector2(_defaultWidth * _defaultScale, _defaultHeight);
             }
-        _first = _water1;
-        _second = _water2;
         Scroll();
         if (_audio is not null)
         {
@@ -60,21 +59,15 @@ public sealed class WaterFlow : Component
 
     private void Scroll()
     {
-        if (_first is null || _second is null) return;
-        var front = _first;
-        var next = _second;
-        Tween.Sequence()
-            .Insert(0f, front.Transform.TweenLocalMoveX(-_nextPosX, _time).SetEase(Ease.Flash))
-            .Insert(0f, next.Transform.TweenLocalMoveX(0f, _time).SetEase(Ease.Flash))
-            .SetTarget(this)
-            .OnComplete(() =>
-            {
-                _first = next;
-                _second = front;
-                var y = _water1!.Transform.LocalPosition;
-                front.Transform.LocalPosition = new Vector3(_nextPosX, y.Y, y.Z);
-                Scroll();
-            });
+        foreach (var strip in _listWaterSprite)
+        {
+            if (strip.Sprite is null) continue;
+            // A whole number of picture widths, so each loop ends where the next begins.
+            float shift = MathF.Max(1f, MathF.Round(_nextPosX / strip.Sprite.Size.X));
+            var s = strip;
+            Tween.To(() => s.UvOffset.X, x => s.UvOffset = new Vector2(x, s.UvOffset.Y), shift, _time)
+                .SetEase(Ease.Flash).SetLoops(-1, LoopType.Restart).SetTarget(this);
+        }
     }
 
     public bool IsDeathByWaterFlow(Player player) => _waterFlowType switch

@@ -12,7 +12,6 @@ public sealed class HomeController : Singleton<HomeController>
 {
     public Text? _txtLevel;
     public Button? _btnNext;
-    public ParticleBurst? _paperFireWork;
 
     protected override void Start() => _btnNext?.OnClick.AddListener(OnClickNext);
 
@@ -28,7 +27,6 @@ public sealed class HomeController : Singleton<HomeController>
     public void ShowPaperFireWork()
     {
         AudioController.Instance?.PlaySound(Config.SOUND_INDEX.PAPER_FIRE_WORK, 2f);
-        _paperFireWork?.Play();
     }
 
     public void OnClickNext()
