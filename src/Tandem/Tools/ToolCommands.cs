@@ -11,6 +11,17 @@ public static class ToolCommands
         yield return StoreWriteAndHangCommand();
         yield return PhysicsDeterminismCommand();
         yield return AudioProbeCommand();
+        yield return VerifyLevelsCommand();
+    }
+
+    /// <summary>Replays every level's solution headless; ends with "N passed, M failed".</summary>
+    private static Command VerifyLevelsCommand()
+    {
+        var folder = new Option<string?>("--solutions") { Description = "Folder of the LevelNN.txt solution scripts (default: tests/Tandem.Tests/Solutions)" };
+        var command = new Command("verify-levels", "Replay every level's solution headless and report which levels were won");
+        command.Options.Add(folder);
+        command.SetAction(parse => LevelVerifier.Run(parse.GetValue(folder)));
+        return command;
     }
 
     /// <summary>Writes one value and waits to be killed: the save file's crash test runs this.</summary>

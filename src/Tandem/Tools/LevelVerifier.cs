@@ -1,0 +1,111 @@
+using System.Globalization;
+using Tandem.Core;
+using Tandem.Engine;
+using Tandem.Level;
+using Tandem.Services.Sdk;
+
+namespace Tandem.Tools;
+
+/// <summary>
+/// Replays every level's solution headless, on a fresh save, and reports which levels were won.
+/// A level counts as won once its completion flag is set (both stickmen in their gates, or the boss fight begun and finished).
+/// </summary>
+public static class LevelVerifier
+{
+    public sealed record Result(string Level, bool Passed, string Detail);
+
+    /// <summary>Every level map present, in play order: 01..40 and 09.1.</summary>
+    public static List<(int number, string name)> LevelsPresent()
+    {
+        var list = new List<(int, string)>();
+        for (int n = 1; n <= Config.MAX_LEVEL; n++)
+        {
+            foreach (var name in n == 9 ? new[] { "09", "09.1" } : new[] { GameController.LevelName(n, true) })
+                if (Resources.Exists(GameController.LevelResourcePrefix + name)) list.Add((n, name));
+        }
+        return list;
+    }
+
+    public static string DefaultSolutionsFolder()
+    {
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "tests", "Tandem.Tests", "Solutions");
+            if (Directory.Exists(candidate)) return candidate;
+        }
+        return Path.Combine(AppContext.BaseDirectory, "Solutions");
+    }
+
+    public static Result Verify(int number, string name, string solutionsFolder)
+    {
+        var file = Path.Combine(solutionsFolder, $"Level{name}.txt");
+        if (!File.Exists(file)) return new Result(name, false, $"no solution script ({file})");
+        SolutionScript script;
+        try { script = SolutionScript.Load(file); }
+        catch (FormatException e) { return new Result(name, false, e.Message); }
+
+        var oldStore = Settings.Store;
+        var oldAnalytics = Sdks.Analytics;
+        Settings.Store = new MemorySettingsStore();
+        Sdks.Analytics = new LocalAnalyticsSdk();
+        try
+        {
+            using var host = new HeadlessHost { FailOnErrors = false };
+            GameRandom.Seed(number);
+            AudioOutput.UseDevice(new SilentAudioDevice());
+            UserData._bestLevel = number - 1;
+            UserData._tutorialIndex = number == 1 ? 0 : 2;
+            host.LoadScene("Loading");
+            if (!host.StepUntil(() => SceneManager.ActiveScene.Name == "GamePlay", 300))
+                return new Result(name, false, "the game scene never opened");
+            host.Step();
+            var game = GameController.Instance;
+            if (name == "09.1")
+            {
+                Services.FirebaseManager.Instance._enabledNewLevel = false;
+                game.InitGame();
+            }
+            var data = DataController.Instance;
+            script.Schedule(host.Input, host.Frame + 1);
+            int start = host.Frame;
+            bool won = host.StepUntil(() => data._isCompletedLevel, script.Deadline + 1);
+            int at = host.Frame - start;
+            if (!won) return new Result(name, false, $"not won by frame {script.Deadline} ({Describe(game)})");
+            return new Result(name, true, $"won at frame {at}");
+        }
+        catch (Exception e)
+        {
+            return new Result(name, false, "crashed: " + e.Message);
+        }
+        finally
+        {
+            Settings.Store = oldStore;
+            Sdks.Analytics = oldAnalytics;
+        }
+    }
+
+    private static string Describe(GameController game)
+    {
+        string Where(GameObject? p) => p is null ? "none" : p.ActiveInHierarchy
+            ? string.Format(CultureInfo.InvariantCulture, "({0:F2}, {1:F2})", p.Transform.Position.X, p.Transform.Position.Y)
+            : "dead";
+        var data = DataController.Instance;
+        return $"red at {Where(game._redOne)}, blue at {Where(game._blueOne)}, keys red {data._isCollectRedKey} blue {data._isCollectBlueKey}";
+    }
+
+    /// <summary>The command: one line per level, then "N passed, M failed". Exit code 1 when any failed.</summary>
+    public static int Run(string? solutionsFolder)
+    {
+        Debug.ToConsole = false;
+        var folder = solutionsFolder ?? DefaultSolutionsFolder();
+        int passed = 0, failed = 0;
+        foreach (var (number, name) in LevelsPresent())
+        {
+            var r = Verify(number, name, folder);
+            Console.WriteLine($"Level{r.Level}: {(r.Passed ? "passed" : "FAILED")}: {r.Detail}");
+            if (r.Passed) passed++; else failed++;
+        }
+        Console.WriteLine($"{passed} passed, {failed} failed");
+        return failed == 0 ? 0 : 1;
+    }
+}
