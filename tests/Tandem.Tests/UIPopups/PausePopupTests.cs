@@ -228,6 +228,21 @@ public sealed class PausePopupTests
         Assert.False(pause.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void The_ad_placement_rides_above_the_open_popup_and_returns_when_it_closes()
+    {
+        using var game = new GameTestHost().StartGame();
+        var gc = GameController.Instance;
+        gc.ParentGadsme = gc._gamePlayUI!.Transform;
+        gc.Gadsme = new GameObject("Placement", typeof(RectTransform)).Transform;
+        gc.Gadsme.SetParent(gc.ParentGadsme, true);
+        var pause = OpenPause(game);
+        Assert.Same(pause.Transform, gc.Gadsme.Parent);
+        pause.OnClickClose();
+        game.Host.Step(18);
+        Assert.Same(gc.ParentGadsme, gc.Gadsme.Parent);
+    }
+
     private sealed class CoinsWhenShown : Component
     {
         public readonly List<int> Coins = new();

@@ -49,5 +49,4 @@ public sealed class ToastTests
         game.Host.Step(30);
         Assert.True(second.IsDestroyed);
     }
-
 }
