@@ -1,18 +1,104 @@
+using System.Numerics;
 using Tandem.Core;
 using Tandem.Engine;
+using Tandem.Level;
 
 namespace Tandem.UI;
 
-/// <summary>The single entry to popups, toasts and the full-screen transition between screens.</summary>
+/// <summary>
+/// The single entry to popups, toasts and the full-screen transition between screens. Every popup
+/// is built once when the controller is created and parked, hidden, under the popup parent.
+/// </summary>
 public sealed class UIController : Singleton<UIController>
 {
-    public GameObject? _sceneTransitionEff;
+    public const string PopupPath = "Prefabs/Popups/";
+    public const string NoAdsMessage = "No Ads Available!";
+    public const float ToastRise = 300f;
+    public const float ToastSeconds = 3f;
 
-    /// <summary>Offers a revival for an advertisement; until the popup exists the level simply ends.</summary>
-    public void ShowRevivePopup(GameObject player, System.Numerics.Vector3 spawnPos)
+    public GameObject? _sceneTransitionEff;
+    public Toast? _toast;
+    public Transform? _popupParent;
+
+    public PausePopup? _pausePopup { get; set; }
+    public RevivePopup? _revivePopup { get; set; }
+
+    protected override void Awake() => LoadPopups();
+
+    /// <summary>Builds the popups in their fixed order; each new kind of popup adds its line here.</summary>
+    public void LoadPopups()
     {
-        Debug.Log($"=====> no revive popup yet for {player.Name}");
-        Level.GameController.Instance.GameOver();
+        _pausePopup = LoadPopup<PausePopup>("PausePopup");
+        _revivePopup = LoadPopup<RevivePopup>("RevivePopup");
+    }
+
+    private T LoadPopup<T>(string name) where T : Popup
+    {
+        var path = PopupPath + name;
+        var template = Resources.Load(path);
+        if (template.GetComponent<T>() is null) throw new AssetException(path, template.Name, $"the popup's root has no {typeof(T).Name}");
+        var go = Instantiate(template, Vector3.Zero, 0f);
+        go.Name = name;
+        go.Transform.SetParent(_popupParent, true);
+        go.SetActive(false);
+        return go.GetComponent<T>()!;
+    }
+
+    public void ShowRevivePopup(GameObject player, Vector3 spawnPos)
+    {
+        if (_revivePopup is { } popup) Open(popup, () => popup.SetupRevivePopup(player, spawnPos));
+    }
+
+    public void ShowPausePopup()
+    {
+        if (_pausePopup is { } popup) Open(popup, popup.SetupPausePopup);
+    }
+
+    public void ShowNewSkinPopup(int skinData) => NotBuilt("new skin");
+    public void ShowSpinReward(int result) => NotBuilt("spin reward");
+    public void ShowCollectPet() => NotBuilt("collect pet");
+    public void ShowSelectLevel() => NotBuilt("select level");
+    public void ShowSkinPopup() => NotBuilt("skin");
+    public void ShowPetPopup() => NotBuilt("pet");
+    public void ShowSpinPopup() => NotBuilt("spin");
+    public void ShowDailyRewardPopup() => NotBuilt("daily reward");
+    public void ShowRatingPopup() => NotBuilt("rating");
+
+    private static void NotBuilt(string popup) => Debug.Log($"===> the {popup} popup is not in the game yet");
+
+    /// <summary>Activates the popup on top, plays its entrance, sets it up and lifts the ad placement above it.</summary>
+    private static void Open(Popup popup, Action setup)
+    {
+        popup.GameObject.SetActive(true);
+        popup.Transform.SetAsLastSibling();
+        popup.OnFadeIn();
+        setup();
+        if (FindObjectOfType<GameController>() is { Gadsme: { } gadsme }) gadsme.SetParent(popup.Transform, true);
+    }
+
+    /// <summary>A rising message in the middle of the screen, or where <paramref name="startPos"/> shows on screen.</summary>
+    public void ShowToast(string message, Transform? startPos)
+    {
+        if (_toast is null) throw new AssetException(Transform.GetPath(), nameof(_toast), "UIController has no toast template");
+        var toast = Instantiate(_toast, Vector3.Zero, 0f, Transform);
+        if (toast.Transform is RectTransform rt)
+        {
+            rt.LocalPosition = Vector3.Zero;
+            rt.AnchoredPosition = startPos is null ? Vector2.Zero : ScreenPlaceOf(startPos, rt);
+        }
+        toast.ShowToast(message, ToastRise, ToastSeconds);
+    }
+
+    // Where a world object appears through the main camera, as an anchored position under this controller.
+    private Vector2 ScreenPlaceOf(Transform startPos, RectTransform toast)
+    {
+        var cam = Camera.Main;
+        if (cam is null || Transform is not RectTransform parent || parent.RootCanvas is not { } canvas) return Vector2.Zero;
+        var screen = cam.WorldToScreenPoint(startPos.Position);
+        canvas.ScreenToWorld(new Vector2(screen.X, screen.Y), out var world);
+        Matrix3x2.Invert(parent.WorldMatrix, out var toLocal);
+        var local = Vector2.Transform(world, toLocal);
+        return local - parent.Rect.PointAt(toast.AnchorMin);
     }
 
     /// <summary>Restarts the transition's animation by switching its object off and on.</summary>
