@@ -35,6 +35,8 @@ public sealed class DataController : Singleton<DataController>
     public GameObject? _blueSlash, _redSlash;
     public Transform? _blueSlashMonster, _redSlashMonster;
     public bool _isStopMovingJoy;
+    /// <summary>Each colour's finish gate, registered by the gate itself.</summary>
+    public GameObject? _redFinishGate, _blueFinishGate;
 
     /// <summary>Skin number of a skin id; -1 means the current skin.</summary>
     public int GetSkinData(int skinId) => Config.SkinNumberOf(skinId);
