@@ -20,6 +20,7 @@ public sealed class Player : Component
     /// <summary>The sensor ignores fans, so a fan is entered and left once, by the body.</summary>
     public const string SENSOR_LAYER = "PlayerFeet";
     public const string FAN_LAYER = "Fan";
+    public const string PLAYER_LAYER = "Player";
 
     private const float RunAnimationSpeed = 1.5f;
     private const float AttackAnimationSpeed = 1.7f;
@@ -74,6 +75,10 @@ public sealed class Player : Component
     protected override void Awake()
     {
         Physics2D.IgnoreLayerCollision(Layers.GetOrAdd(SENSOR_LAYER), Layers.GetOrAdd(FAN_LAYER));
+        // The two stickmen pass through each other: neither can block or carry the other.
+        int players = Layers.GetOrAdd(PLAYER_LAYER);
+        Physics2D.IgnoreLayerCollision(players, players);
+        Physics2D.IgnoreLayerCollision(Layers.GetOrAdd(SENSOR_LAYER), players);
         _rb2D ??= GetComponent<Rigidbody2D>();
     }
 

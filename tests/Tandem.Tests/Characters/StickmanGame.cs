@@ -30,6 +30,19 @@ public sealed class StickmanGame : IDisposable
     public float BlueX => Blue.Transform.Position.X;
     public Transform Level => Controller._playZone!.Transform.GetChild(0);
 
+    /// <summary>The first object of the level with this name, at any depth.</summary>
+    public GameObject Named(string name)
+    {
+        var stack = new Stack<Transform>([Level]);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            if (t.Name == name) return t.GameObject;
+            foreach (var c in t.Children) stack.Push(c);
+        }
+        throw new InvalidOperationException($"the level has no object named {name}");
+    }
+
     /// <summary>Builds a level by template name, as the level run does for numbered ones.</summary>
     private void PlayLevel(string name)
     {
