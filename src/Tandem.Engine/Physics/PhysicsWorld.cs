@@ -60,6 +60,8 @@ internal sealed class PhysicsWorld
         body.Tag = rb;
         body.IgnoreGravity = true;
         body.FixedRotation = rb.FreezeRotation;
+        body.LinearDamping = rb.LinearDrag;
+        body.AngularDamping = rb.AngularDrag;
         body.LinearVelocity = rb.Velocity.ToAether();
         body.AngularVelocity = rb.AngularVelocity * Mathf.Deg2Rad;
         body.Enabled = rb.Simulated;

@@ -21,6 +21,8 @@ public sealed class Rigidbody2D : Component
     [SerializeField] private bool _freezeRotation;
     [SerializeField] private bool _interpolation = true;
     [SerializeField] private bool _simulated = true;
+    [SerializeField] private float _linearDrag;
+    [SerializeField] private float _angularDrag;
 
     [NonSerialized] internal Body? Body;
     [NonSerialized] internal BodySync Sync = new();
@@ -78,6 +80,28 @@ public sealed class Rigidbody2D : Component
         {
             _freezeRotation = value;
             if (Body is not null) Body.FixedRotation = value;
+        }
+    }
+
+    /// <summary>Slows the body's motion in proportion to its speed (per second; 0: none).</summary>
+    public float LinearDrag
+    {
+        get => _linearDrag;
+        set
+        {
+            _linearDrag = MathF.Max(0f, value);
+            if (Body is not null) Body.LinearDamping = _linearDrag;
+        }
+    }
+
+    /// <summary>Slows the body's spin in proportion to its angular speed (per second; 0: none).</summary>
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set
+        {
+            _angularDrag = MathF.Max(0f, value);
+            if (Body is not null) Body.AngularDamping = _angularDrag;
         }
     }
 

@@ -23,6 +23,7 @@ public sealed class DataController : Singleton<DataController>
     public bool _isRedInTeleport, _isBlueInTeleport;
     public List<Sprite> _listWaterSprite = new();
     public List<Sprite> _listSmokeWaterSprite = new();
+    /// <summary>Each colour's finish gate, registered by the gate itself.</summary>
     public Objects.FinishGate? _redFinishGate, _blueFinishGate;
     public int _numberPlayerFlyToWin;
     public float _levelBoundX, _levelBoundY;

@@ -26,7 +26,10 @@ public sealed class ObjectTestWorld : IDisposable
         UserData._tutorialIndex = 2;
         Red = Stickman("RedPlayer", true, new Vector2(-3, 0));
         Blue = Stickman("BluePlayer", false, new Vector2(3, 0));
-        GameController.Instance.GetPlayer(Red.GameObject, Blue.GameObject);
+        var game = GameController.Instance;
+        // Its scene start would begin a real level run; these tests drive it by hand.
+        game.Enabled = false;
+        game.GetPlayer(Red.GameObject, Blue.GameObject);
     }
 
     private static Player Stickman(string name, bool red, Vector2 at)
