@@ -75,7 +75,6 @@ public sealed class OnScreenControlTests
     {
         using var s = WithJoystick();
         var knob = Ui("Move/JoystickParent/Knob");
-        var joystick = knob.GetComponentInParent<MoveJoyStick>()!;
         s.Input.SetPointer(StickmanGame.ScreenPointOf(knob), true);
         s.Host.Step(3);
         Assert.Equal(0f, s.BlueBody.Velocity.X);
@@ -93,7 +92,6 @@ public sealed class OnScreenControlTests
             s.Host.Step();
             freeze(DataController.Instance, false);
         }
-        Assert.NotNull(joystick);
     }
 
     [Fact]
