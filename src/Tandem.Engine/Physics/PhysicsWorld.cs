@@ -183,11 +183,23 @@ internal sealed class PhysicsWorld
                     body.AngularVelocity += s.CarryAngular;
                     break;
                 default:
-                    body.SetTransform(pos.ToAether(), angle);
+                    Teleport(body, pos, angle);
                     break;
             }
             Remember(rb);
         }
+    }
+
+    /// <summary>
+    /// Moves a body by code. Sleeping bodies find no new contacts, so the body and whatever it
+    /// touched are woken: a stickman placed into a trigger, or a platform moved under one, is seen.
+    /// </summary>
+    private static void Teleport(Body body, Vector2 pos, float angle)
+    {
+        body.SetTransform(pos.ToAether(), angle);
+        if (body.BodyType != BodyType.Static) body.Awake = true;
+        for (var edge = body.ContactList; edge is not null; edge = edge.Next)
+            if (edge.Other.BodyType != BodyType.Static) edge.Other.Awake = true;
     }
 
     private static void Drive(Rigidbody2D rb, Vector2 pos, float angle, float dt)
@@ -195,9 +207,10 @@ internal sealed class PhysicsWorld
         var body = rb.Body!;
         if (rb.BodyType == RigidbodyType2D.Static || Vector2.Distance(pos, body.Position.ToEngine()) > MaxDriveDistance)
         {
-            body.SetTransform(pos.ToAether(), angle);
+            Teleport(body, pos, angle);
             return;
         }
+        body.Awake = true;
         var s = rb.Sync;
         s.Driven = true;
         s.DrivePosition = pos;
@@ -227,7 +240,7 @@ internal sealed class PhysicsWorld
             c.SyncedVersion = t.Version;
             var rb = FindBody(c);
             if (rb != c.Attached || Place(c, rb) != c.Placement) { Build(c); continue; }
-            c.OwnBody?.SetTransform(t.Position2.ToAether(), t.Rotation * Mathf.Deg2Rad);
+            if (c.OwnBody is not null) Teleport(c.OwnBody, t.Position2, t.Rotation * Mathf.Deg2Rad);
         }
         foreach (var rb in _bodies)
             if (rb.Sync.MassDirty) ApplyMass(rb);

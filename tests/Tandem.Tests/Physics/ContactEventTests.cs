@@ -144,6 +144,23 @@ public sealed class ContactEventTests : IDisposable
     }
 
     [Fact]
+    public void A_resting_body_placed_by_code_into_a_trigger_is_seen_there()
+    {
+        var log = new List<string>();
+        Rigidbody2D body = null!;
+        _host.Start(_ =>
+        {
+            PhysicsScene.Trigger("Gate", new Vector2(8, 0), new Vector2(1, 2)).GameObject.AddComponent<ContactLog>().Events = log;
+            body = PhysicsScene.Box("Player", new Vector2(0, 0), new Vector2(0.5f, 0.5f));
+            body.GravityScale = 0;
+        });
+        _host.Step(120); // long enough to fall asleep
+        body.Transform.Position = new System.Numerics.Vector3(8, 0, 0);
+        _host.Step(2);
+        Assert.Contains("Gate:TriggerEnter:Player", log);
+    }
+
+    [Fact]
     public void IgnoredLayersDoNotCollide()
     {
         Rigidbody2D box = null!;
