@@ -27,6 +27,20 @@ public static class GameLauncher
             return 2;
         }
 
+        if (options.Level is { } level && (level < 1 || level > Core.Config.MAX_LEVEL))
+        {
+            Console.Error.WriteLine($"--level must be between 1 and {Core.Config.MAX_LEVEL}, not {level}");
+            return 2;
+        }
+
+        Tools.SolutionScript? solution;
+        try { solution = GameSetup.LoadSolution(options); }
+        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cannot use the solution script: {e.Message}");
+            return 2;
+        }
+
         if (options.AssetsDir is not null)
         {
             if (!Directory.Exists(options.AssetsDir))
@@ -37,21 +51,23 @@ public static class GameLauncher
             Resources.AddRoot(options.AssetsDir);
         }
 
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        return options.Headless ? RunHeadless(options, solution) : RunWindow(options, solution);
     }
 
     private static string StartScene(GameOptions options) => options.Scene ?? FirstScene;
 
-    private static int RunWindow(GameOptions options)
+    private static int RunWindow(GameOptions options, Tools.SolutionScript? solution)
     {
         var replay = options.Replay is not null ? new ReplayInput(options.Replay) : null;
         int seed = GameSetup.ChooseSeed(options, replay);
+        var scripted = new ScriptedInput();
         InputRecorder? recorder = null;
         try
         {
             return WindowHost.Run(runtime =>
             {
                 GameSetup.OnRuntimeCreated(seed);
+                if (solution is not null) Tools.SolutionPlayer.Attach(runtime, solution, scripted);
                 var scene = StartScene(options);
                 if (Resources.Exists("Scenes/" + scene)) runtime.LoadSceneNow(scene);
                 else Debug.Log($"no scene '{scene}' in the assets yet; showing an empty world");
@@ -63,6 +79,7 @@ public static class GameLauncher
                 WrapInput = window =>
                 {
                     IInputSource source = replay ?? window;
+                    if (solution is not null) source = new OverlayInput(source, scripted);
                     if (options.Record is not null) source = recorder = new InputRecorder(source, options.Record, seed);
                     return source;
                 },
@@ -74,14 +91,16 @@ public static class GameLauncher
         }
     }
 
-    private static int RunHeadless(GameOptions options)
+    private static int RunHeadless(GameOptions options, Tools.SolutionScript? solution)
     {
         var replay = options.Replay is not null ? new ReplayInput(options.Replay) : null;
-        IInputSource input = replay ?? (IInputSource)new ScriptedInput();
+        var scripted = new ScriptedInput();
+        IInputSource input = replay is null ? scripted : new OverlayInput(replay, scripted);
         int seed = GameSetup.ChooseSeed(options, replay);
         InputRecorder? recorder = options.Record is not null ? new InputRecorder(input, options.Record, seed) : null;
         using var host = new HeadlessHost(recorder ?? input) { FailOnErrors = false };
         GameSetup.OnRuntimeCreated(seed);
+        if (solution is not null) Tools.SolutionPlayer.Attach(host.Runtime, solution, scripted);
         try
         {
             var scene = StartScene(options);

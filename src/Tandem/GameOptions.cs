@@ -15,6 +15,8 @@ public sealed record GameOptions
     public string? AssetsDir { get; init; }
     /// <summary>The scene to start in, instead of the loading screen.</summary>
     public string? Scene { get; init; }
+    public int? Level { get; init; }
+    public string? Solution { get; init; }
 
     /// <summary>$XDG_DATA_HOME/tandem, else ~/.local/share/tandem.</summary>
     public static string DefaultDataDir()

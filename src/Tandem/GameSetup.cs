@@ -1,5 +1,6 @@
 using Tandem.Engine;
 using Tandem.Services.Sdk;
+using Tandem.Tools;
 
 namespace Tandem;
 
@@ -14,6 +15,7 @@ public static class GameSetup
     {
         Settings.Store = SqliteSettingsStore.Open(Path.Combine(options.DataDir, SaveFileName));
         Sdks.Analytics = new LocalAnalyticsSdk(Path.Combine(options.DataDir, AnalyticsFileName));
+        Level.GameController.LevelOverride = options.Level;
     }
 
     /// <summary>
@@ -29,4 +31,8 @@ public static class GameSetup
         GameRandom.Seed(seed);
         Debug.Log($"random seed {seed}");
     }
+
+    /// <summary>The solution script asked for, read before anything starts so a bad file stops the run.</summary>
+    public static SolutionScript? LoadSolution(GameOptions options) =>
+        options.Solution is null ? null : SolutionScript.Load(options.Solution);
 }

@@ -20,9 +20,11 @@ public static class Program
         var atFrame = new Option<int>("--at-frame") { Description = "Frame for --screenshot", DefaultValueFactory = _ => 60 };
         var assets = new Option<string?>("--assets") { Description = "Search this asset folder first", Hidden = true };
         var scene = new Option<string?>("--scene") { Description = "Start in this scene", Hidden = true };
+        var level = new Option<int?>("--level") { Description = "Play this level first (1 to 40) instead of the next unplayed one" };
+        var solution = new Option<string?>("--solution") { Description = "Play a level's solution script on the first level run (with --level)" };
 
         var root = new RootCommand("Tandem: guide the red and the blue stickman to their gates.");
-        foreach (var o in new Option[] { dataDir, headless, frames, record, replay, seed, screenshot, atFrame, assets, scene }) root.Options.Add(o);
+        foreach (var o in new Option[] { dataDir, headless, frames, record, replay, seed, screenshot, atFrame, assets, scene, level, solution }) root.Options.Add(o);
 
         root.SetAction(parse =>
         {
@@ -38,6 +40,8 @@ public static class Program
                 AtFrame = parse.GetValue(atFrame),
                 AssetsDir = parse.GetValue(assets) is { Length: > 0 } a ? Path.GetFullPath(a) : null,
                 Scene = parse.GetValue(scene),
+                Level = parse.GetValue(level),
+                Solution = parse.GetValue(solution),
             };
             return GameLauncher.Run(options);
         });

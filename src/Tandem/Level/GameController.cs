@@ -50,11 +50,15 @@ public sealed partial class GameController : Singleton<GameController>
 
     public LevelController? _currentLevelObj { get; private set; }
 
+    /// <summary>A level the command line asked to start with; used by the first scene start only.</summary>
+    public static int? LevelOverride { get; set; }
+
     protected override void Start()
     {
         if (DataController.Instance._isInitGameManager)
         {
-            UserData._currentLevel = UserData._bestLevel + 1;
+            UserData._currentLevel = LevelOverride ?? UserData._bestLevel + 1;
+            LevelOverride = null;
             InitGame();
         }
         else

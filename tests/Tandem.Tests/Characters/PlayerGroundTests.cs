@@ -11,8 +11,8 @@ public sealed class PlayerGroundTests
     public void Stickmen_stand_on_the_ground_with_their_feet_on_its_top()
     {
         using var s = new StickmanGame();
-        // Level 1: three rows of ground under a 15-unit-high map, so its top is at -6.
-        Assert.InRange(s.Blue.Transform.Position.Y, -6.02f, -5.99f);
+        // Level 1: six rows of ground under a 15-unit-high map, so its top is at -4.5.
+        Assert.InRange(s.Blue.Transform.Position.Y, -4.52f, -4.49f);
         Assert.Equal(Config.ANIMATION.IDLE, s.Blue._animationState);
         Assert.Single(s.Blue._listGroundContact);
     }
