@@ -16,7 +16,20 @@ public static class GameSetup
         Settings.Store = SqliteSettingsStore.Open(Path.Combine(options.DataDir, SaveFileName));
         Sdks.Analytics = new LocalAnalyticsSdk(Path.Combine(options.DataDir, AnalyticsFileName));
         Level.GameController.LevelOverride = options.Level;
+        PreloadMusic();
     }
+
+    public const string MusicPath = "music/bg_music";
+
+    /// <summary>
+    /// The music is rendered from its recipe, which takes a few seconds; doing it while the loading
+    /// bar fills keeps the game scene from stalling when it starts.
+    /// </summary>
+    private static void PreloadMusic() => Task.Run(() =>
+    {
+        try { Resources.Load<AudioClip>(MusicPath); }
+        catch (AssetException e) { Debug.LogError(e.Message); }
+    });
 
     /// <summary>
     /// The run's random seed: the one asked for, else the recording's, else a fresh one. It is

@@ -11,7 +11,9 @@ public static class Resources
     private sealed record Loader(string[] Extensions, Func<string, string, object> Load);
 
     private static readonly Dictionary<Type, List<Loader>> Loaders = new();
-    private static readonly Dictionary<(Type, string), object> Cache = new();
+    private sealed record Cached(object Asset, string? File);
+
+    private static readonly Dictionary<(Type, string), Cached> Cache = new();
     private static readonly List<string> Roots = new();
     private static readonly object Gate = new();
 
@@ -42,9 +44,21 @@ public static class Resources
         lock (Gate)
         {
             var full = Path.GetFullPath(root);
+            if (Roots.Count > 0 && Roots[0] == full) return;
             Roots.Remove(full);
             Roots.Insert(0, full);
-            Cache.Clear();
+            // Only what the new folder now shadows must be read again.
+            Forget(c => c.File is not null && File.Exists(Path.Combine(full, RelativeToRoot(c.File))));
+        }
+    }
+
+    /// <summary>Searches <paramref name="root"/> after the others: it only fills in what they lack.</summary>
+    public static void AddFallbackRoot(string root)
+    {
+        lock (Gate)
+        {
+            var full = Path.GetFullPath(root);
+            if (!Roots.Contains(full)) Roots.Add(full);
         }
     }
 
@@ -52,9 +66,26 @@ public static class Resources
     {
         lock (Gate)
         {
-            Roots.Remove(Path.GetFullPath(root));
-            Cache.Clear();
+            var full = Path.GetFullPath(root);
+            if (!Roots.Remove(full)) return;
+            Forget(c => c.File is not null && IsUnder(c.File, full));
         }
+    }
+
+    private static void Forget(Func<Cached, bool> stale)
+    {
+        foreach (var key in Cache.Where(e => stale(e.Value)).Select(e => e.Key).ToList()) Cache.Remove(key);
+    }
+
+    private static bool IsUnder(string file, string root) =>
+        file.StartsWith(root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+
+    // The cached file's path inside whichever root it came from.
+    private static string RelativeToRoot(string file)
+    {
+        foreach (var r in Roots)
+            if (IsUnder(file, r)) return Path.GetRelativePath(r, file);
+        return Path.GetFileName(file);
     }
 
     public static void RegisterLoader<T>(string[] extensions, Func<string, string, T> load) where T : class
@@ -80,7 +111,7 @@ public static class Resources
     {
         EnsureTypeReady(typeof(T));
         lock (Gate)
-            if (Cache.TryGetValue((typeof(T), path), out var hit)) return (T)hit;
+            if (Cache.TryGetValue((typeof(T), path), out var hit)) return (T)hit.Asset;
 
         var (file, loader) = Locate(typeof(T), path)
             ?? throw new AssetException(path, "", $"no {typeof(T).Name} asset found (looked for {Describe(typeof(T), path)})");
@@ -88,14 +119,14 @@ public static class Resources
         try { loaded = loader.Load(file, path); }
         catch (AssetException) { throw; }
         catch (Exception e) { throw new AssetException(file, "", e.Message, e); }
-        lock (Gate) Cache[(typeof(T), path)] = loaded;
+        lock (Gate) Cache[(typeof(T), path)] = new Cached(loaded, file);
         return (T)loaded;
     }
 
     /// <summary>Caches an asset made in code under a path (tests, generated assets).</summary>
     public static void Put<T>(string path, T asset) where T : class
     {
-        lock (Gate) Cache[(typeof(T), path)] = asset;
+        lock (Gate) Cache[(typeof(T), path)] = new Cached(asset, null);
     }
 
     public static bool Exists(string path) => Exists<GameObject>(path);

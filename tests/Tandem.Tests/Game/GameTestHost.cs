@@ -18,9 +18,7 @@ public sealed class GameTestHost : IDisposable
         Settings.Store = Store;
         Sdks.Analytics = Analytics;
         // Levels that the game has not built yet come from copies of the first one.
-        Resources.AddRoot(FixtureLevels);
-        Resources.RemoveRoot(Path.Combine(AppContext.BaseDirectory, "assets"));
-        Resources.AddRoot(Path.Combine(AppContext.BaseDirectory, "assets"));
+        Resources.AddFallbackRoot(FixtureLevels);
         GameRandom.Seed(1);
         AudioOutput.UseDevice(new SilentAudioDevice());
         save?.Invoke(Store);
@@ -41,7 +39,6 @@ public sealed class GameTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Resources.RemoveRoot(FixtureLevels);
         Settings.Store = new MemorySettingsStore();
         Sdks.Analytics = new LocalAnalyticsSdk();
     }

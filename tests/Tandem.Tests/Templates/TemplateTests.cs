@@ -126,6 +126,28 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void A_new_asset_folder_shadows_only_what_it_holds_and_the_rest_stays_cached()
+    {
+        var dust = Tandem.Engine.Resources.Load("Prefabs/Dust");
+        var walker = Tandem.Engine.Resources.Load("Prefabs/Walker");
+        var shadow = Path.Combine(_tmp, "shadow");
+        Directory.CreateDirectory(Path.Combine(shadow, "Prefabs"));
+        File.WriteAllText(Path.Combine(shadow, "Prefabs", "Dust.json"), "{ \"name\": \"OtherDust\" }");
+        Tandem.Engine.Resources.AddRoot(shadow);
+        try
+        {
+            Assert.Equal("OtherDust", Tandem.Engine.Resources.Load("Prefabs/Dust").Name);
+            Assert.Same(walker, Tandem.Engine.Resources.Load("Prefabs/Walker"));
+        }
+        finally
+        {
+            Tandem.Engine.Resources.RemoveRoot(shadow);
+        }
+        Assert.Equal("Dust", Tandem.Engine.Resources.Load("Prefabs/Dust").Name);
+        Assert.NotSame(dust, Tandem.Engine.Resources.Load("Prefabs/Dust")); // read again from its own folder
+    }
+
+    [Fact]
     public void A_missing_asset_says_where_it_looked()
     {
         var e = Assert.Throws<AssetException>(() => Tandem.Engine.Resources.Load("Prefabs/Nothing"));
