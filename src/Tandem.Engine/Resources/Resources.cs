@@ -14,6 +14,9 @@ public static class Resources
     private sealed record Cached(object Asset, string? File);
 
     private static readonly Dictionary<(Type, string), Cached> Cache = new();
+    private sealed record Loading(TaskCompletionSource<object> Done, int Thread);
+
+    private static readonly Dictionary<(Type, string), Loading> InFlight = new();
     private static readonly List<string> Roots = new();
     private static readonly object Gate = new();
 
@@ -110,17 +113,52 @@ public static class Resources
     public static T Load<T>(string path) where T : class
     {
         EnsureTypeReady(typeof(T));
+        var key = (typeof(T), path);
+        TaskCompletionSource<object>? mine = null;
+        Loading? theirs;
         lock (Gate)
-            if (Cache.TryGetValue((typeof(T), path), out var hit)) return (T)hit.Asset;
+        {
+            if (Cache.TryGetValue(key, out var hit)) return (T)hit.Asset;
+            // Another thread already reading this asset (the music preload): wait for it rather than read it twice.
+            if (!InFlight.TryGetValue(key, out theirs))
+            {
+                mine = new TaskCompletionSource<object>(TaskCreationOptions.RunContinuationsAsynchronously);
+                InFlight[key] = new Loading(mine, Environment.CurrentManagedThreadId);
+            }
+        }
+        if (theirs is not null)
+        {
+            if (theirs.Thread == Environment.CurrentManagedThreadId)
+                throw new AssetException(path, "", "the asset refers to itself, directly or through other assets");
+            return (T)theirs.Done.Task.GetAwaiter().GetResult();
+        }
 
-        var (file, loader) = Locate(typeof(T), path)
-            ?? throw new AssetException(path, "", $"no {typeof(T).Name} asset found (looked for {Describe(typeof(T), path)})");
-        object loaded;
-        try { loaded = loader.Load(file, path); }
+        try
+        {
+            var loaded = LoadFile(typeof(T), path, out var file);
+            lock (Gate)
+            {
+                Cache[key] = new Cached(loaded, file);
+                InFlight.Remove(key);
+            }
+            mine!.SetResult(loaded);
+            return (T)loaded;
+        }
+        catch (Exception e)
+        {
+            lock (Gate) InFlight.Remove(key);
+            mine!.SetException(e);
+            throw;
+        }
+    }
+
+    private static object LoadFile(Type type, string path, out string file)
+    {
+        (file, var loader) = Locate(type, path)
+            ?? throw new AssetException(path, "", $"no {type.Name} asset found (looked for {Describe(type, path)})");
+        try { return loader.Load(file, path); }
         catch (AssetException) { throw; }
         catch (Exception e) { throw new AssetException(file, "", e.Message, e); }
-        lock (Gate) Cache[(typeof(T), path)] = new Cached(loaded, file);
-        return (T)loaded;
     }
 
     /// <summary>Caches an asset made in code under a path (tests, generated assets).</summary>

@@ -148,6 +148,22 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void A_template_that_refers_back_to_itself_is_an_error_not_a_hang()
+    {
+        File.WriteAllText(Path.Combine(_tmp, "Bad", "Loop.json"),
+            "{ \"components\": [ { \"type\": \"FixtureWalker\", \"_pf_Dust\": { \"template\": \"Bad/Loop\" } } ] }");
+        var e = Assert.Throws<AssetException>(() => Tandem.Engine.Resources.Load("Bad/Loop"));
+        Assert.Contains("refers to itself", e.ToString());
+    }
+
+    [Fact]
+    public void Two_threads_loading_one_asset_get_the_same_copy()
+    {
+        var both = Enumerable.Range(0, 2).AsParallel().Select(_ => Tandem.Engine.Resources.Load("Prefabs/Walker")).ToArray();
+        Assert.Same(both[0], both[1]);
+    }
+
+    [Fact]
     public void A_missing_asset_says_where_it_looked()
     {
         var e = Assert.Throws<AssetException>(() => Tandem.Engine.Resources.Load("Prefabs/Nothing"));
