@@ -13,6 +13,7 @@ public sealed class AdsManager : Singleton<AdsManager>
     public void ShowAdsInterstitial(Action callback, string adLocation)
     {
         ArgumentNullException.ThrowIfNull(callback);
+        Debug.Log($"===> Request interstitial at \"{adLocation}\"");
         callback();
     }
 
