@@ -47,7 +47,7 @@ public static class Program
         });
 
         var bench = new Command("bench", "Measure and print engine costs");
-        var benchWhat = new Argument<string>("what") { Description = "engine, physics or render" };
+        var benchWhat = new Argument<string>("what") { Description = "engine, physics, render or startup" };
         bench.Arguments.Add(benchWhat);
         bench.SetAction(parse => Benchmarks.Run(parse.GetValue(benchWhat) ?? ""));
         root.Subcommands.Add(bench);

@@ -164,6 +164,7 @@ public sealed class WindowHost : Game
             Exit();
         }
         base.Draw(gameTime);
+        if (_options.ExitAfterDraw?.Invoke() == true) Exit();
     }
 
     private void SaveScreenshot(string path)

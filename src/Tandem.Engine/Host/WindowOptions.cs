@@ -18,6 +18,9 @@ public sealed record WindowOptions
     /// <summary>Wraps the window's input (recording, replay); gets the window's own source.</summary>
     public Func<IInputSource, IInputSource>? WrapInput { get; init; }
 
+    /// <summary>Asked after each drawn frame; true closes the window (tools that measure a moment of the game).</summary>
+    public Func<bool>? ExitAfterDraw { get; init; }
+
     /// <summary>Told each frame's CPU milliseconds: the step, the drawing, and the part of the drawing spent in the driver's draw calls (benchmarks).</summary>
     public Action<double, double, double>? FrameTimed { get; init; }
 }

@@ -10,8 +10,9 @@ public static class Benchmarks
             case "engine": return EngineBenchmark.Run();
             case "physics": return PhysicsBenchmark.Run();
             case "render": return RenderBenchmark.Run();
+            case "startup": return StartupBenchmark.Run();
             default:
-                Console.Error.WriteLine($"unknown benchmark '{what}'; try: engine, physics, render");
+                Console.Error.WriteLine($"unknown benchmark '{what}'; try: engine, physics, render, startup");
                 return 2;
         }
     }

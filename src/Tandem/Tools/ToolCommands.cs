@@ -12,6 +12,14 @@ public static class ToolCommands
         yield return PhysicsDeterminismCommand();
         yield return AudioProbeCommand();
         yield return VerifyLevelsCommand();
+        yield return StartupProbeCommand();
+    }
+
+    private static Command StartupProbeCommand()
+    {
+        var command = new Command(StartupBenchmark.ReportFlag, "Open the game and report the start-up time at level 1's first frame") { Hidden = true };
+        command.SetAction(_ => StartupBenchmark.Probe());
+        return command;
     }
 
     /// <summary>Replays every level's solution headless; ends with "N passed, M failed".</summary>
