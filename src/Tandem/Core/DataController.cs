@@ -28,6 +28,10 @@ public sealed class DataController : Singleton<DataController>
     public int _numberPlayerFlyToWin;
     public float _levelBoundX, _levelBoundY;
     public Vector3 _monsterFightPoint;
+    /// <summary>A boss level's monster, cage and captives, registered by themselves at start.</summary>
+    public Objects.Monster? _currentMonster;
+    public Objects.Cage? _currentCage;
+    public Objects.PlayerInCage? _redInCage, _blueInCage;
     public GameObject? _pf_BlueDieEffect, _pf_RedDieEffect;
     public GameObject? _pf_RevivalEffect;
     public GameObject? _pf_JumpEffect, _pf_RunEffect;
@@ -59,6 +63,9 @@ public sealed class DataController : Singleton<DataController>
         _isMagnet = false;
         _numberPlayerFlyToWin = 0;
         _redFinishGate = _blueFinishGate = null;
+        _currentMonster = null;
+        _currentCage = null;
+        _redInCage = _blueInCage = null;
         _isStopMovingJoy = false;
     }
 }

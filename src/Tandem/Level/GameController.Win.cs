@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Tandem.Characters;
 using Tandem.Core;
 using Tandem.Engine;
+using Tandem.Objects;
 using Tandem.Services;
 using Tandem.UI;
 
@@ -59,6 +61,96 @@ public sealed partial class GameController
         _redOne?.GetComponent<Player>()?.ScaleToWin();
         yield return new WaitForSeconds(1.25f);
         StartCoroutine(DelayShowHome(true, false, -1));
+    }
+
+    /// <summary>The monster gate is decided: input stops and the scripted fight runs from <paramref name="beginPos"/>.</summary>
+    public void StopPlayerToFightMonster(Vector3 beginPos, Action moveGate, Action brokenPillar)
+    {
+        _isPressedLeft = _isPressedRight = false;
+        StopMovementInput();
+        _currentPlayer?.GetComponent<Player>()?.StopMoving();
+        StartCoroutine(SetPlayerToRightPosInMonsterGate(beginPos, moveGate, brokenPillar));
+    }
+
+    /// <summary>The boss fight, 11.6 s: break the pillar, raise the bars, three strikes, free the captives.</summary>
+    public IEnumerator SetPlayerToRightPosInMonsterGate(Vector3 pos, Action moveGate, Action brokenPillar)
+    {
+        var data = DataController.Instance;
+        var red = _redOne?.GetComponent<Player>();
+        var blue = _blueOne?.GetComponent<Player>();
+        yield return new WaitForSeconds(0.7f);
+        PlayAnim2Player(Config.ANIMATION.IDLE, true);
+        yield return new WaitForSeconds(0.3f);
+        foreach (var p in new[] { blue, red })
+            if (p is not null && p.Transform.Position.X > pos.X) p.Flip();
+        PlayAnim2Player(Config.ANIMATION.RUN, true);
+        red?.Transform.TweenMoveX(pos.X + 0.1f, 0.7f);
+        blue?.Transform.TweenMoveX(pos.X - 0.1f, 0.7f);
+        yield return new WaitForSeconds(0.7f);
+        foreach (var p in new[] { red, blue })
+            if (p is not null && p.Transform.LocalScale.X < 0) p.Flip();
+        PlayAnim2Player(Config.ANIMATION.ATTACK, false);
+        yield return new WaitForSeconds(0.4f);
+        AudioController.Instance?.PlaySound(Config.SOUND_INDEX.BROKEN_PILLAR, 4f);
+        brokenPillar();
+        yield return new WaitForSeconds(0.4f);
+        PlayAnim2Player(Config.ANIMATION.IDLE, true);
+        moveGate();
+        yield return new WaitForSeconds(0.4f);
+        data._currentMonster?.PlayAnimation(Monster.MONSTER_STATE.ATTACK1, true);
+        yield return new WaitForSeconds(0.3f);
+        PlayAnim2Player(Config.ANIMATION.RUN, true);
+        float fightX = data._monsterFightPoint.X;
+        red?.Transform.TweenMoveX(fightX + 0.1f, 0.8f).SetEase(Ease.OutFlash);
+        blue?.Transform.TweenMoveX(fightX - 0.1f, 0.8f).SetEase(Ease.OutFlash);
+        yield return new WaitForSeconds(0.8f);
+        PlayAnim2Player(Config.ANIMATION.ATTACK, false);
+        AudioController.Instance?.PlaySound(Config.SOUND_INDEX.MONSTER, 1f);
+        yield return new WaitForSeconds(0.4f);
+        for (int strike = 0; strike < 3; strike++)
+        {
+            if (strike > 0)
+            {
+                PlayAnim2Player(Config.ANIMATION.ATTACK, false);
+                yield return new WaitForSeconds(0.4f);
+            }
+            ShowSlashMonster();
+            yield return new WaitForSeconds(0.4f);
+        }
+        PlayAnim2Player(Config.ANIMATION.IDLE, true);
+        data._currentMonster?.PlayAnimation(Monster.MONSTER_STATE.DIE, false);
+        AudioController.Instance?.PlaySound(Config.SOUND_INDEX.MONSTER_DIE, 1f);
+        yield return new WaitForSeconds(1.6f);
+        if (red is not null)
+        {
+            red.PlayAnimation(Config.ANIMATION.RUN, true);
+            red.Transform.TweenMoveX(red.Transform.Position.X + 2f, 0.8f);
+        }
+        yield return new WaitForSeconds(0.8f);
+        data._currentMonster?.MonsterDie();
+        red?.PlayDanceAnimation(true, true);
+        blue?.PlayDanceAnimation(true, true);
+        data._currentCage?.OpenCage();
+        yield return new WaitForSeconds(0.8f);
+        data._redInCage?.PlayDanceAnimation();
+        data._blueInCage?.PlayDanceAnimation();
+        yield return new WaitForSeconds(2f);
+        LevelComplete();
+    }
+
+    /// <summary>A sword slash from each stickman lands on the monster.</summary>
+    public void ShowSlashMonster()
+    {
+        var data = DataController.Instance;
+        SlashAt(data._blueSlash, data._blueSlashMonster);
+        SlashAt(data._redSlash, data._redSlashMonster);
+    }
+
+    private void SlashAt(GameObject? template, Transform? at)
+    {
+        if (template is null || at is null) return;
+        var slash = Instantiate(template, at.Position, 0f, Transform);
+        Destroy(slash, MonsterGate.SlashSeconds);
     }
 
     public void PlayAnim2Player(Config.ANIMATION animation, bool isLoop)

@@ -46,8 +46,9 @@ public static class LevelVerifier
 
         var oldStore = Settings.Store;
         var oldAnalytics = Sdks.Analytics;
+        var analytics = new LocalAnalyticsSdk();
         Settings.Store = new MemorySettingsStore();
-        Sdks.Analytics = new LocalAnalyticsSdk();
+        Sdks.Analytics = analytics;
         try
         {
             using var host = new HeadlessHost { FailOnErrors = false };
@@ -68,7 +69,10 @@ public static class LevelVerifier
             var data = DataController.Instance;
             script.Schedule(host.Input, host.Frame + 1);
             int start = host.Frame;
-            bool won = host.StepUntil(() => data._isCompletedLevel, script.Deadline + 1);
+            // A boss level sets its flag when the fight starts; it is won once the fight has run to the end.
+            var winEvent = "Game_win_level_" + number.ToString(CultureInfo.InvariantCulture);
+            bool won = host.StepUntil(() => data._isCompletedLevel
+                && (!data.IsBossLevel() || analytics.Events.Any(e => e.Name == winEvent)), script.Deadline + 1);
             int at = host.Frame - start;
             if (!won) return new Result(name, false, $"not won by frame {script.Deadline} ({Describe(game)})");
             return new Result(name, true, $"won at frame {at}");

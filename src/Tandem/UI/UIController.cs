@@ -22,6 +22,7 @@ public sealed class UIController : Singleton<UIController>
 
     public PausePopup? _pausePopup { get; set; }
     public RevivePopup? _revivePopup { get; set; }
+    public NewSkinPopup? _newSkinPopup { get; set; }
 
     protected override void Awake() => LoadPopups();
 
@@ -30,6 +31,7 @@ public sealed class UIController : Singleton<UIController>
     {
         _pausePopup = LoadPopup<PausePopup>("PausePopup");
         _revivePopup = LoadPopup<RevivePopup>("RevivePopup");
+        _newSkinPopup = LoadPopup<NewSkinPopup>("NewSkinPopup");
     }
 
     private T LoadPopup<T>(string name) where T : Popup
@@ -54,7 +56,11 @@ public sealed class UIController : Singleton<UIController>
         if (_pausePopup is { } popup) Open(popup, popup.SetupPausePopup);
     }
 
-    public void ShowNewSkinPopup(int skinData) => NotBuilt("new skin");
+    public void ShowNewSkinPopup(int skinData)
+    {
+        if (_newSkinPopup is { } popup) Open(popup, () => popup.SetupNewSkinPopup(skinData));
+    }
+
     public void ShowSpinReward(int result) => NotBuilt("spin reward");
     public void ShowCollectPet() => NotBuilt("collect pet");
     public void ShowSelectLevel() => NotBuilt("select level");
