@@ -36,7 +36,7 @@ public static class LevelVerifier
         return Path.Combine(AppContext.BaseDirectory, "Solutions");
     }
 
-    public static Result Verify(int number, string name, string solutionsFolder)
+    public static Result Verify(int number, string name, string solutionsFolder, TextWriter? trace = null)
     {
         var file = Path.Combine(solutionsFolder, $"Level{name}.txt");
         if (!File.Exists(file)) return new Result(name, false, $"no solution script ({file})");
@@ -71,8 +71,12 @@ public static class LevelVerifier
             int start = host.Frame;
             // A boss level sets its flag when the fight starts; it is won once the fight has run to the end.
             var winEvent = "Game_win_level_" + number.ToString(CultureInfo.InvariantCulture);
-            bool won = host.StepUntil(() => data._isCompletedLevel
-                && (!data.IsBossLevel() || analytics.Events.Any(e => e.Name == winEvent)), script.Deadline + 1);
+            int seen = analytics.Events.Count;
+            bool won = host.StepUntil(() =>
+            {
+                if (trace is not null) seen = Trace(trace, host.Frame - start, game, analytics, seen);
+                return data._isCompletedLevel && (!data.IsBossLevel() || analytics.Events.Any(e => e.Name == winEvent));
+            }, script.Deadline + 1);
             int at = host.Frame - start;
             if (!won) return new Result(name, false, $"not won by frame {script.Deadline} ({Describe(game)})");
             return new Result(name, true, $"won at frame {at}");
@@ -88,6 +92,14 @@ public static class LevelVerifier
         }
     }
 
+    /// <summary>Positions every 10 frames and each new event, for whoever is tuning a solution.</summary>
+    private static int Trace(TextWriter trace, int frame, GameController game, LocalAnalyticsSdk analytics, int seen)
+    {
+        for (; seen < analytics.Events.Count; seen++) trace.WriteLine($"{frame,6} event {analytics.Events[seen].Name}");
+        if (frame % 10 == 0) trace.WriteLine($"{frame,6} {Describe(game)}");
+        return seen;
+    }
+
     private static string Describe(GameController game)
     {
         string Where(GameObject? p) => p is null ? "none" : p.ActiveInHierarchy
@@ -98,14 +110,15 @@ public static class LevelVerifier
     }
 
     /// <summary>The command: one line per level, then "N passed, M failed". Exit code 1 when any failed.</summary>
-    public static int Run(string? solutionsFolder)
+    public static int Run(string? solutionsFolder, int? onlyLevel = null, TextWriter? trace = null)
     {
         Debug.ToConsole = false;
         var folder = solutionsFolder ?? DefaultSolutionsFolder();
         int passed = 0, failed = 0;
         foreach (var (number, name) in LevelsPresent())
         {
-            var r = Verify(number, name, folder);
+            if (onlyLevel is { } n && n != number) continue;
+            var r = Verify(number, name, folder, trace);
             Console.WriteLine($"Level{r.Level}: {(r.Passed ? "passed" : "FAILED")}: {r.Detail}");
             if (r.Passed) passed++; else failed++;
         }

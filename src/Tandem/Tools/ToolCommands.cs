@@ -26,9 +26,13 @@ public static class ToolCommands
     private static Command VerifyLevelsCommand()
     {
         var folder = new Option<string?>("--solutions") { Description = "Folder of the LevelNN.txt solution scripts (default: tests/Tandem.Tests/Solutions)" };
+        var only = new Option<int?>("--level") { Description = "Replay only this level" };
+        var trace = new Option<bool>("--trace") { Description = "Print both stickmen's positions every 10 frames and each analytics event" };
         var command = new Command("verify-levels", "Replay every level's solution headless and report which levels were won");
         command.Options.Add(folder);
-        command.SetAction(parse => LevelVerifier.Run(parse.GetValue(folder)));
+        command.Options.Add(only);
+        command.Options.Add(trace);
+        command.SetAction(parse => LevelVerifier.Run(parse.GetValue(folder), parse.GetValue(only), parse.GetValue(trace) ? Console.Out : null));
         return command;
     }
 
