@@ -35,6 +35,12 @@ public static class GameSetup
     /// The run's random seed: the one asked for, else the recording's, else a fresh one. It is
     /// logged and written into a recording so the run can be replayed exactly.
     /// </summary>
+    /// <summary>Reads the first scene's templates on a worker while the window opens.</summary>
+    public static void PreloadScene(string scene)
+    {
+        if (Resources.Exists("Scenes/" + scene)) Resources.Preload<GameObject>("Scenes/" + scene);
+    }
+
     public static int ChooseSeed(GameOptions options, ReplayInput? replay) =>
         options.Seed ?? replay?.Seed ?? Environment.TickCount;
 

@@ -49,6 +49,7 @@ public sealed class WindowHost : Game
     /// <summary>Opens the window, calls <paramref name="setup"/> with the new runtime, and runs until the window closes; returns the exit code.</summary>
     public static int Run(Action<Runtime> setup, WindowOptions? options = null)
     {
+        SvgPictures.Shared.StartWorker();
         using var host = new WindowHost(setup, options ?? new WindowOptions());
         host.Run();
         return host._exitCode;

@@ -1,6 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
 using SkiaSharp;
-using Svg.Skia;
 
 namespace Tandem.Engine;
 
@@ -16,7 +15,6 @@ internal sealed class SpriteAtlas : IDisposable
     private readonly GraphicsDevice _device;
     private readonly List<Texture2D> _pages = new();
     private readonly Dictionary<Sprite, AtlasRegion> _regions = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<string, SKSvg> _svgs = new();
     private readonly HashSet<string> _failed = new();
     private int _x, _y, _rowHeight;
     private Texture2D? _page;
@@ -107,15 +105,9 @@ internal sealed class SpriteAtlas : IDisposable
         }
     }
 
-    private SKPicture Picture(string file)
+    private static SKPicture Picture(string file)
     {
-        if (!_svgs.TryGetValue(file, out var svg))
-        {
-            svg = new SKSvg();
-            svg.Load(file);
-            _svgs[file] = svg;
-        }
-        var picture = svg.Picture ?? throw new InvalidDataException("the SVG has nothing to draw");
+        var picture = SvgPictures.Shared.Get(file).Picture ?? throw new InvalidDataException("the SVG has nothing to draw");
         if (picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0) throw new InvalidDataException("the SVG has an empty drawing area");
         return picture;
     }
@@ -144,8 +136,7 @@ internal sealed class SpriteAtlas : IDisposable
     public void Dispose()
     {
         foreach (var p in _pages) p.Dispose();
-        foreach (var s in _svgs.Values) s.Dispose();
         _pages.Clear();
-        _svgs.Clear();
+        SvgPictures.Shared.Clear();
     }
 }

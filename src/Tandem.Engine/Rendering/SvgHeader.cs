@@ -23,6 +23,7 @@ internal static class SvgHeader
                 var size = SizeOf(reader, file);
                 var pivot = PivotOf(reader.GetAttribute("data-pivot"), file);
                 var name = resourcePath.Contains('/') ? resourcePath[(resourcePath.LastIndexOf('/') + 1)..] : resourcePath;
+                SvgPictures.Shared.Prefetch(file);
                 return new Sprite(name, size / Sprite.PixelsPerUnit, pivot, file);
             }
         }

@@ -152,6 +152,16 @@ public static class Resources
         }
     }
 
+    /// <summary>
+    /// Starts loading an asset on a worker thread so a later <see cref="Load{T}"/> finds it read (or waits
+    /// for the read already under way). A failure is only logged here; the later load reports it.
+    /// </summary>
+    public static Task Preload<T>(string path) where T : class => Task.Run(() =>
+    {
+        try { Load<T>(path); }
+        catch (Exception e) { Debug.Log($"preloading {path} failed: {e.Message}"); }
+    });
+
     private static object LoadFile(Type type, string path, out string file)
     {
         (file, var loader) = Locate(type, path)

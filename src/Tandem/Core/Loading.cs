@@ -14,6 +14,10 @@ public sealed class Loading : Component
     protected override void Start()
     {
         if (_loadingProgress is not null) _loadingProgress.FillAmount = 0f;
+        // The game scene's templates, sounds and sprites are read while the bar fills.
+        Resources.Preload<GameObject>("Scenes/" + GameScene);
+        var level = Level.GameController.LevelResourcePrefix + Level.GameController.LevelName(Math.Min(UserData._currentLevel, Config.MAX_LEVEL), true);
+        if (Resources.Exists(level)) Resources.Preload<GameObject>(level);
         _timeLoading = GameRandom.Range(1f, 2f);
         var fill = _loadingProgress is null
             ? Tween.To(() => 0f, _ => { }, 1f, _timeLoading).SetTarget(this)

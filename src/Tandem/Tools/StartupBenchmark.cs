@@ -47,6 +47,7 @@ public static class StartupBenchmark
         GameSetup.Configure(options);
         float loading = 0;
         bool done = false;
+        GameSetup.PreloadScene(GameLauncher.FirstScene);
         int code = WindowHost.Run(runtime =>
         {
             GameSetup.OnRuntimeCreated(1);

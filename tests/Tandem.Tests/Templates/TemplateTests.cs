@@ -164,6 +164,17 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
+    public async Task A_preload_is_the_copy_a_later_load_gets_and_a_failed_one_leaves_the_error_to_that_load()
+    {
+        await Tandem.Engine.Resources.Preload<GameObject>("Prefabs/Walker");
+        Assert.Same(Tandem.Engine.Resources.Load("Prefabs/Walker"), Tandem.Engine.Resources.Load("Prefabs/Walker"));
+        File.WriteAllText(Path.Combine(_tmp, "Bad", "Broken.json"), "{ \"components\": [ ");
+        await Tandem.Engine.Resources.Preload<GameObject>("Bad/Broken");
+        var e = Assert.Throws<AssetException>(() => Tandem.Engine.Resources.Load("Bad/Broken"));
+        Assert.Contains("not valid JSON", e.Message);
+    }
+
+    [Fact]
     public void A_missing_asset_says_where_it_looked()
     {
         var e = Assert.Throws<AssetException>(() => Tandem.Engine.Resources.Load("Prefabs/Nothing"));

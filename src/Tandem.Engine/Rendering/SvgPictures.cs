@@ -1,0 +1,146 @@
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Tandem.Engine;
+
+/// <summary>
+/// Parsed SVG files. Once <see cref="StartWorker"/> has run (the window does),
+/// one background thread parses each sprite file as soon as its sprite is loaded, and first warms up
+/// the SVG library, whose first use costs a fifth of a second: both then happen while the window
+/// opens and the loading screen shows, not in the first frames. Without the worker, files parse on
+/// the asking thread. All parsing happens on one thread at a time, so the library is never used
+/// from two threads at once.
+/// </summary>
+internal sealed class SvgPictures : IDisposable
+{
+    private const string WarmUpSvg =
+        "<svg xmlns='http://www.w3.org/2000/svg' width='4' height='4'><circle cx='2' cy='2' r='1.5' fill='#fff' stroke='#000'/></svg>";
+
+    private readonly object Gate = new();
+    private readonly Dictionary<string, TaskCompletionSource<SKSvg>> Entries = new();
+    private readonly LinkedList<string> Queue = new();
+    private Thread? _worker;
+    private bool _stopped;
+
+    /// <summary>The one every atlas draws from.</summary>
+    public static SvgPictures Shared { get; } = new();
+
+    public void StartWorker()
+    {
+        lock (Gate)
+        {
+            if (_worker is not null || _stopped) return;
+            _worker = new Thread(Work) { IsBackground = true, Name = "svg parser", Priority = ThreadPriority.BelowNormal };
+            _worker.Start();
+        }
+    }
+
+    /// <summary>Queues a file for the worker; nothing happens without one.</summary>
+    public void Prefetch(string file)
+    {
+        lock (Gate)
+        {
+            if (_worker is null || Entries.ContainsKey(file)) return;
+            Entries[file] = NewEntry();
+            Queue.AddLast(file);
+            Monitor.Pulse(Gate);
+        }
+    }
+
+    /// <summary>The parsed file, waiting for the worker when it has it; throws what parsing threw.</summary>
+    public SKSvg Get(string file)
+    {
+        TaskCompletionSource<SKSvg>? entry;
+        lock (Gate)
+        {
+            if (!Entries.TryGetValue(file, out entry))
+            {
+                entry = NewEntry();
+                Entries[file] = entry;
+                if (_worker is null)
+                {
+                    Complete(entry, file);
+                    return entry.Task.GetAwaiter().GetResult();
+                }
+                Queue.AddFirst(file);
+                Monitor.Pulse(Gate);
+            }
+            else if (!entry.Task.IsCompleted && Queue.Remove(file))
+            {
+                // Wanted now: ahead of the files only prefetched.
+                Queue.AddFirst(file);
+            }
+        }
+        return entry.Task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Disposes every parsed file; later requests parse again.</summary>
+    public void Clear()
+    {
+        lock (Gate)
+        {
+            Queue.Clear();
+            foreach (var e in Entries.Values)
+                if (e.Task.IsCompletedSuccessfully) e.Task.Result.Dispose();
+                else e.TrySetException(new ObjectDisposedException(nameof(SvgPictures)));
+            Entries.Clear();
+        }
+    }
+
+    /// <summary>Stops the worker and disposes every parsed file.</summary>
+    public void Dispose()
+    {
+        lock (Gate)
+        {
+            _stopped = true;
+            Monitor.PulseAll(Gate);
+        }
+        Clear();
+    }
+
+    private static TaskCompletionSource<SKSvg> NewEntry() => new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    private static void Complete(TaskCompletionSource<SKSvg> entry, string file)
+    {
+        try
+        {
+            var svg = new SKSvg();
+            svg.Load(file);
+            if (!entry.TrySetResult(svg)) svg.Dispose();
+        }
+        catch (Exception e) { entry.TrySetException(e); }
+    }
+
+    private void Work()
+    {
+        WarmUp();
+        while (true)
+        {
+            string file;
+            TaskCompletionSource<SKSvg>? entry;
+            lock (Gate)
+            {
+                while (Queue.First is null && !_stopped) Monitor.Wait(Gate);
+                if (_stopped || Queue.First is null) return;
+                file = Queue.First.Value;
+                Queue.RemoveFirst();
+                if (!Entries.TryGetValue(file, out entry)) continue;
+            }
+            Complete(entry, file);
+        }
+    }
+
+    private static void WarmUp()
+    {
+        try
+        {
+            using var svg = new SKSvg();
+            using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(WarmUpSvg));
+            if (svg.Load(stream) is not { } picture) return;
+            using var bmp = new SKBitmap(new SKImageInfo(4, 4, SKColorType.Rgba8888, SKAlphaType.Premul));
+            using var canvas = new SKCanvas(bmp);
+            canvas.DrawPicture(picture);
+        }
+        catch (Exception e) { Debug.LogError($"the SVG library did not start: {e.Message}"); }
+    }
+}
