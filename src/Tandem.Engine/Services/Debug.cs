@@ -17,6 +17,26 @@ public static class Debug
 
     private static readonly Queue<string> RecentLines = new();
     private const int RecentLimit = 500;
+    private static long _written;
+
+    /// <summary>How many lines have been written since start; pass it to <see cref="Since"/> later.</summary>
+    public static long Mark
+    {
+        get { lock (Gate) return _written; }
+    }
+
+    /// <summary>
+    /// The lines written after <paramref name="mark"/>, newest last, as far as the bounded buffer still
+    /// holds them: unlike counting in <see cref="Recent"/>, older lines falling out cannot change it.
+    /// </summary>
+    public static IReadOnlyList<string> Since(long mark)
+    {
+        lock (Gate)
+        {
+            long count = Math.Min(_written - mark, RecentLines.Count);
+            return count <= 0 ? [] : RecentLines.Skip(RecentLines.Count - (int)count).ToArray();
+        }
+    }
 
     /// <summary>When false, nothing goes to the console (tests keep their output readable).</summary>
     public static bool ToConsole { get; set; } = true;
@@ -58,6 +78,7 @@ public static class Debug
         lock (Gate)
         {
             RecentLines.Enqueue(line);
+            _written++;
             while (RecentLines.Count > RecentLimit) RecentLines.Dequeue();
             if (ToConsole)
             {

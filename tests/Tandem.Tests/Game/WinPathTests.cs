@@ -9,33 +9,33 @@ public sealed class WinPathTests
 {
     private const int FinishFrames = 600; // run to the gates, dance, fly, shrink, and the 0.8 s wait
 
-    private static int InterstitialRequests(string location) =>
-        Debug.Recent.Count(l => l.EndsWith($"===> Request interstitial at \"{location}\""));
+    private static int InterstitialRequestsSince(long mark, string location) =>
+        Debug.Since(mark).Count(l => l.EndsWith($"===> Request interstitial at \"{location}\""));
 
     [Fact]
     public void Winning_level_one_starts_level_two_at_once_without_an_advertisement()
     {
         using var game = new GameTestHost().StartGame();
-        int before = InterstitialRequests("");
+        long mark = Debug.Mark;
         GameController.Instance.LevelComplete();
         Assert.True(game.Host.StepUntil(() => UserData._currentLevel == 2, FinishFrames));
         Assert.Equal(1, UserData._tutorialIndex);
         Assert.Equal(1, UserData._bestLevel);
         Assert.Equal("Level02", GameController.Instance._currentLevelObj!.GameObject.Name);
         Assert.False(GameController.Instance._home!.ActiveSelf);
-        Assert.Equal(before, InterstitialRequests(""));
+        Assert.Equal(0, InterstitialRequestsSince(mark, ""));
     }
 
     [Fact]
     public void Winning_level_two_asks_for_one_interstitial_then_starts_level_three()
     {
         using var game = new GameTestHost(_ => { UserData._bestLevel = 1; UserData._tutorialIndex = 1; }).StartGame();
-        int before = InterstitialRequests("");
+        long mark = Debug.Mark;
         GameController.Instance.LevelComplete();
         Assert.True(game.Host.StepUntil(() => UserData._currentLevel == 3, FinishFrames));
         Assert.Equal(2, UserData._tutorialIndex);
         Assert.Equal(2, UserData._bestLevel);
-        Assert.Equal(before + 1, InterstitialRequests(""));
+        Assert.Equal(1, InterstitialRequestsSince(mark, ""));
         Assert.Equal("Level03", GameController.Instance._currentLevelObj!.GameObject.Name);
     }
 

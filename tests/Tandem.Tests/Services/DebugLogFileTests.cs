@@ -36,6 +36,20 @@ public sealed class DebugLogFileTests : IDisposable
     }
 
     [Fact]
+    public void LinesSinceAMarkStayPutWhileOlderOnesFallOutOfTheBuffer()
+    {
+        long mark = Debug.Mark;
+        Debug.Log("first");
+        Debug.Log("second");
+        Assert.Equal(["first", "second"], Debug.Since(mark).Select(l => l[(l.IndexOf(' ') + 1)..]));
+        for (int i = 0; i < 600; i++) Debug.Log("filler");
+        var held = Debug.Since(mark);
+        Assert.Equal(Debug.Recent.Count, held.Count);
+        Assert.All(held, l => Assert.EndsWith(" filler", l));
+        Assert.Empty(Debug.Since(Debug.Mark));
+    }
+
+    [Fact]
     public void ReopeningTheFileAppends()
     {
         var path = Path.Combine(_dir, "tandem.log");

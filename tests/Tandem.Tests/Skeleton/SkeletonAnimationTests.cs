@@ -98,11 +98,11 @@ public sealed class SkeletonAnimationTests : SkeletonFixtures
     {
         _host.FailOnErrors = false;
         _anim.SetSkin("lv1");
-        int before = Debug.Recent.Count(l => l.Contains("no skin 'lv99'"));
+        long mark = Debug.Mark;
         _anim.SetSkin("lv99");
         _anim.SetSkin("lv1");
         _anim.SetSkin("lv99");
-        Assert.Equal(before + 1, Debug.Recent.Count(l => l.Contains("no skin 'lv99'") && l.Contains("'tester'")));
+        Assert.Single(Debug.Since(mark), l => l.Contains("no skin 'lv99'") && l.Contains("'tester'"));
         Assert.Equal("lv1", _anim.SkinName);
         Assert.Equal("lv1", _anim.Skeleton.Skin.Name);
     }

@@ -87,14 +87,14 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     public void AMissingFileStartsAnEmptyStoreQuietly()
     {
         var path = _dir.File("new/folder/save.db");
-        int errors = CountErrors();
+        long mark = Debug.Mark;
 
         using var store = SqliteSettingsStore.Open(path);
         store.SetInt("level", 1);
 
         Assert.Equal(1, store.GetInt("level"));
         Assert.True(File.Exists(path));
-        Assert.Equal(errors, CountErrors());
+        Assert.DoesNotContain(Debug.Since(mark), l => l.Contains(" ERROR "));
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.corrupt-*"));
     }
 
@@ -211,6 +211,4 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
     }
-
-    private static int CountErrors() => Debug.Recent.Count(l => l.Contains(" ERROR "));
 }
