@@ -53,7 +53,9 @@ internal sealed class ComponentLoops
             var c = _pendingStart[i];
             if (c._started || !c.IsActiveAndEnabled) continue;
             c._started = true;
-            c.Start();
+            // Like the update passes: one failing component is logged, the others still start.
+            try { c.Start(); }
+            catch (Exception e) { Debug.LogException(e, c); }
         }
         _pendingStart.RemoveAll(static c => c._started || c.IsDestroyed);
     }

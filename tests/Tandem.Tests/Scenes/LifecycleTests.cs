@@ -19,6 +19,26 @@ public class LifecycleTests
         protected internal override void OnDestroy() => Log.Add($"{Id}.OnDestroy");
     }
 
+    internal sealed class FailsToStart : Component
+    {
+        protected internal override void Start() => throw new InvalidOperationException("broken start");
+    }
+
+    [Fact]
+    public void A_start_that_throws_is_logged_and_the_others_still_start_and_update()
+    {
+        using var host = new HeadlessHost { FailOnErrors = false };
+        Probe.Log.Clear();
+        host.Start();
+        long mark = Debug.Mark;
+        new GameObject("bad").AddComponent<FailsToStart>();
+        Make("after");
+        host.Step(2);
+        Assert.Contains(Debug.Since(mark), l => l.Contains("broken start"));
+        Assert.Equal(2, Probe.Log.Count(l => l == "after.Update"));
+        Assert.Single(Probe.Log, "after.Start");
+    }
+
     private static Probe Make(string id, Transform? parent = null, bool active = true)
     {
         var go = new GameObject(id);
