@@ -49,6 +49,34 @@ public sealed class LevelRunTests
         Assert.True(DataController.Instance._isInitGameManager);
     }
 
+    [Fact]
+    public void A_level_missing_from_the_build_replays_the_last_one_below_it_and_says_more_are_coming()
+    {
+        var fixtures = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Levels");
+        int missing = 0;
+        using var game = new GameTestHost(_ =>
+        {
+            // Only the game's own maps: the first level without one stands for any gap in a build.
+            Resources.RemoveRoot(fixtures);
+            missing = Enumerable.Range(2, Config.MAX_LEVEL - 1)
+                .FirstOrDefault(n => !Resources.Exists(GameController.LevelResourcePrefix + GameController.LevelName(n, true)));
+            UserData._bestLevel = Math.Max(missing, 2) - 1;
+        });
+        try
+        {
+            if (missing == 0) return; // every level is built
+            game.StartGame();
+            Assert.Equal(missing - 1, UserData._currentLevel);
+            Assert.Equal("Level" + GameController.LevelName(missing - 1, true), GameController.Instance._currentLevelObj!.GameObject.Name);
+            Assert.Equal(missing - 1, UserData._bestLevel);
+            Assert.Equal(GameController.MoreLevelsMessage, EngineObject.FindObjectOfType<Tandem.UI.Toast>()!._text!.Value);
+        }
+        finally
+        {
+            Resources.AddFallbackRoot(fixtures);
+        }
+    }
+
     [Theory]
     [InlineData(1, true, "01")]
     [InlineData(9, true, "09")]
