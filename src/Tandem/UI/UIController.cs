@@ -24,7 +24,12 @@ public sealed class UIController : Singleton<UIController>
     public RevivePopup? _revivePopup { get; set; }
     public NewSkinPopup? _newSkinPopup { get; set; }
 
-    protected override void Awake() => LoadPopups();
+    // A bare controller (made on demand outside the game scene, as the loading screen's call to the
+    // transition does) has no popup parent and builds nothing: its popups would only be thrown away.
+    protected override void Awake()
+    {
+        if (_popupParent is not null) LoadPopups();
+    }
 
     /// <summary>Builds the popups in their fixed order; each new kind of popup adds its line here.</summary>
     public void LoadPopups()

@@ -34,6 +34,16 @@ public sealed class PausePopupTests
     }
 
     [Fact]
+    public void A_bare_controller_made_on_demand_builds_no_popups()
+    {
+        using var host = new HeadlessHost();
+        host.Start();
+        var bare = new GameObject("UIController").AddComponent<UIController>();
+        Assert.Null(bare._pausePopup);
+        Assert.Empty(EngineObject.FindObjectsOfType<PausePopup>(includeInactive: true));
+    }
+
+    [Fact]
     public void The_pause_button_opens_the_popup_with_the_mouse_and_holds_the_stickman()
     {
         using var game = new GameTestHost().StartGame();
