@@ -53,11 +53,14 @@ public sealed partial class GameController : Singleton<GameController>
     /// <summary>A level the command line asked to start with; used by the first scene start only.</summary>
     public static int? LevelOverride { get; set; }
 
+    /// <summary>The level the game scene's start will play.</summary>
+    public static int FirstLevel => Math.Min(LevelOverride ?? UserData._bestLevel + 1, Config.MAX_LEVEL);
+
     protected override void Start()
     {
         if (DataController.Instance._isInitGameManager)
         {
-            UserData._currentLevel = LevelOverride ?? UserData._bestLevel + 1;
+            UserData._currentLevel = FirstLevel;
             LevelOverride = null;
             InitGame();
         }
