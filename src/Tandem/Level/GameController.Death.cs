@@ -25,7 +25,7 @@ public sealed partial class GameController
         if (UserData._currentPetIndex == (int)Config.PET_INDEX.HEART && !_isRevivedByPet)
         {
             player.SetActive(false);
-            StartCoroutine(DelayToSpawn(player, spawnPos));
+            _revival = StartCoroutine(DelayToSpawn(player, spawnPos));
             _isRevivedByPet = true;
             return;
         }
@@ -39,7 +39,7 @@ public sealed partial class GameController
         }
         UserData._heart = hearts - 1;
         PlaySpawnEffect(spawnPos, false, null);
-        StartCoroutine(DelayToSpawn(player, spawnPos));
+        _revival = StartCoroutine(DelayToSpawn(player, spawnPos));
         UpdateHeart();
     }
 
@@ -56,11 +56,22 @@ public sealed partial class GameController
             player.SetActive(true);
         }
         _isReviving = false;
+        _revival = null;
         yield return new WaitForSeconds(0.7f);
         Destroy(glow);
     }
 
-    public void ReviveCharacter(GameObject player, Vector3 spawnPos) => StartCoroutine(DelayToSpawn(player, spawnPos));
+    public void ReviveCharacter(GameObject player, Vector3 spawnPos) => _revival = StartCoroutine(DelayToSpawn(player, spawnPos));
+
+    // A revival still on its way when the level is replayed or skipped belongs to the old run: left
+    // alone it would keep the new run's deaths ignored and put its glow into the new level.
+    private void CancelRevival()
+    {
+        if (_revival is null) return;
+        StopCoroutine(_revival);
+        _revival = null;
+        _isReviving = false;
+    }
 
     public void GameOver()
     {

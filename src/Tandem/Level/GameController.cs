@@ -26,6 +26,8 @@ public sealed partial class GameController : Singleton<GameController>
     public bool _isClickMoveLeft;
     public bool _isRevivedByPet;
     public bool _isReviving;
+    private Coroutine? _revival;
+    private readonly List<GameObject> _keyFlights = new();
     public Text? _txtLevel;
     public GameObject? _zoomJoy;
     public Text? _heartTxt;
@@ -144,6 +146,10 @@ public sealed partial class GameController : Singleton<GameController>
 
     public void ResetLevel()
     {
+        CancelRevival();
+        // A key still flying to its slot belongs to the old run: landing, it would mark the new run's slot.
+        foreach (var icon in _keyFlights) DestroyImmediate(icon);
+        _keyFlights.Clear();
         _totalCoinCollected = 0;
         _isRevivedByPet = false;
         _isRed = false;
@@ -251,9 +257,11 @@ public sealed partial class GameController : Singleton<GameController>
         var camera = Camera.Main;
         if (camera is not null) icon.Transform.Position = ScreenToUiWorld(camera.WorldToScreenPoint(key.Position));
         var flight = icon.GetComponent<KeyUI>() ?? icon.AddComponent<KeyUI>();
+        _keyFlights.Add(icon);
         flight.ShowFlyEffect(keySlot.Transform, () =>
         {
             keySlot.Sprite = picture;
+            _keyFlights.Remove(icon);
             Destroy(icon);
         });
     }

@@ -50,6 +50,27 @@ public sealed class LevelRunTests
     }
 
     [Fact]
+    public void A_replay_mid_revival_and_mid_key_flight_leaves_nothing_of_the_old_run_in_the_new_one()
+    {
+        using var game = new GameTestHost().StartGame();
+        var gc = GameController.Instance;
+        gc.ShowKey(Config.KEY_INDEX.BLUE, gc._blueOne!.Transform);
+        gc.RevivalPlayer(gc._redOne!, gc._redOne!.Transform.Position);
+        game.Host.Step(30);
+        gc.InitGame(); // what replay does
+        var slot = gc._listKey[(int)Config.KEY_INDEX.BLUE];
+        var shadow = slot.Sprite;
+        game.Host.Step(45);
+        Assert.Null(GameObject.Find("RevivalGlow"));
+        Assert.False(gc._isReviving);
+        gc.RevivalPlayer(gc._blueOne!, gc._blueOne!.Transform.Position);
+        Assert.False(gc._blueOne.ActiveSelf);
+        game.Host.Step(120);
+        Assert.Same(shadow, slot.Sprite);
+        Assert.False(DataController.Instance._isCollectBlueKey);
+    }
+
+    [Fact]
     public void A_level_missing_from_the_build_replays_the_last_one_below_it_and_says_more_are_coming()
     {
         var fixtures = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Levels");
