@@ -224,7 +224,7 @@ public sealed partial class GameController
     /// <summary>Stops the joystick (and with it the controlled stickman) and the button move routine.</summary>
     private void StopMovementInput()
     {
-        if (_listMovementBtn.Count > 0) _listMovementBtn[0].GetComponent<MoveJoyStick>()?.StopMoving();
+        if (_listMovementBtn.Count > 0) _listMovementBtn[0].GetComponentInParent<MoveJoyStick>()?.StopMoving();
         StopMoving();
     }
 }

@@ -71,6 +71,22 @@ public sealed class OnScreenControlTests
     }
 
     [Fact]
+    public void Pausing_stops_a_held_joystick_and_the_stickman()
+    {
+        using var s = WithJoystick();
+        var knob = (RectTransform)Ui("Move/JoystickParent/Knob").Transform;
+        var rest = knob.AnchoredPosition;
+        s.Input.SetPointer(StickmanGame.ScreenPointOf(knob.GameObject) + new Vector2(30f * 720f / 1080f, 0), true);
+        s.Host.Step(3);
+        Assert.Equal(4f, s.BlueBody.Velocity.X, 3);
+        s.Controller.OnClickPause();
+        s.Host.Step(30); // the finger stays down
+        Assert.Equal(rest, knob.AnchoredPosition);
+        Assert.Equal(0f, s.BlueBody.Velocity.X);
+        Assert.False(s.Controller._isClickMove);
+    }
+
+    [Fact]
     public void A_knob_at_rest_moves_nothing_and_a_press_after_the_win_or_while_frozen_is_refused()
     {
         using var s = WithJoystick();
