@@ -26,6 +26,7 @@ public sealed class SwapButton : Component
 
     protected override void Update()
     {
+        if (UI.UIController.HoldsLevelKeys) return;
         if (Input.GetKeyUp(Key.Tab) || Input.GetButtonDown(GamepadButton.RightShoulder) || Input.GetButtonDown(GamepadButton.LeftShoulder))
             OnClickChangeCharacter();
     }

@@ -38,6 +38,14 @@ public sealed partial class GameController
     /// </summary>
     private void ReadMovementKeys()
     {
+        if (UI.UIController.HoldsLevelKeys)
+        {
+            // Held keys let go under a popup, as a finger would be lifted by its mask.
+            if (_heldLeft) OnClickUpMoveLeft();
+            if (_heldRight) OnClickUpMoveRight();
+            _heldLeft = _heldRight = false;
+            return;
+        }
         bool jump = Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Up) || Input.GetButtonDown(GamepadButton.A);
         if (jump) OnClickJumpDown();
         var stick = Input.LeftStick;

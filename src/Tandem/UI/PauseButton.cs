@@ -18,23 +18,13 @@ public sealed class PauseButton : Component
         if (Input.GetKeyDown(Key.Escape))
         {
             if (pauseOpen) { if (pause!._isAllowClick) pause.OnClickClose(); }
-            else if (!AnyPopupOpen()) Pause();
+            else if (!UIController.Instance.IsPopupShowing) Pause();
         }
-        else if ((Input.FocusLostThisFrame || Input.GamepadDisconnectedThisFrame) && !pauseOpen && !AnyPopupOpen())
+        else if ((Input.FocusLostThisFrame || Input.GamepadDisconnectedThisFrame) && !pauseOpen && !UIController.Instance.IsPopupShowing)
         {
             Pause();
         }
     }
 
     private static void Pause() => GameController.Instance.OnClickPause();
-
-    // Another popup (the revive offer) already holds the player's attention.
-    private static bool AnyPopupOpen()
-    {
-        var parent = UIController.Instance._popupParent;
-        if (parent is null) return false;
-        for (int i = 0; i < parent.ChildCount; i++)
-            if (parent.GetChild(i).GameObject is { ActiveSelf: true } go && go.GetComponent<Popup>() is not null) return true;
-        return false;
-    }
 }

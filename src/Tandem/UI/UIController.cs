@@ -51,6 +51,24 @@ public sealed class UIController : Singleton<UIController>
         return go.GetComponent<T>()!;
     }
 
+    /// <summary>
+    /// True while a popup is up. Its mask keeps fingers off the level's controls; the keyboard and
+    /// gamepad bindings of those controls ask this to be held back the same way.
+    /// </summary>
+    public bool IsPopupShowing
+    {
+        get
+        {
+            if (_popupParent is null) return false;
+            foreach (var child in _popupParent.Children)
+                if (child.GameObject.ActiveSelf && child.GameObject.GetComponent<Popup>() is not null) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Whether the level's key and gamepad bindings should be held back now (a popup is up).</summary>
+    public static bool HoldsLevelKeys => Exists() && Instance.IsPopupShowing;
+
     public void ShowRevivePopup(GameObject player, Vector3 spawnPos)
     {
         if (_revivePopup is { } popup) Open(popup, () => popup.SetupRevivePopup(player, spawnPos));

@@ -33,6 +33,33 @@ public sealed class MovementInputTests
     }
 
     [Fact]
+    public void Keys_and_the_gamepad_are_held_back_while_a_popup_is_up_as_its_mask_holds_back_fingers()
+    {
+        using var s = new StickmanGame();
+        s.Input.Hold(Key.D);
+        s.Host.Step(5);
+        Assert.Equal(4f, s.BlueBody.Velocity.X, 3);
+        s.Controller.OnClickPause();
+        s.Host.Step(30); // D still held, then a swap and a jump tried under the popup
+        Assert.Equal(0f, s.BlueBody.Velocity.X);
+        float x = s.BlueX;
+        s.Input.Hold(Key.Tab);
+        s.Input.Hold(Key.Space);
+        s.Host.Step(2);
+        s.Input.Release(Key.Tab);
+        s.Input.Release(Key.Space);
+        s.Host.Step(30);
+        Assert.Equal(x, s.BlueX, 3);
+        Assert.False(s.Controller._isRed);
+        Assert.Equal(0f, s.BlueBody.Velocity.Y, 2);
+
+        s.Host.Step(20); // past the entrance, when its buttons take clicks
+        Tandem.UI.UIController.Instance._pausePopup!.OnClickClose();
+        s.Host.Step(30);
+        Assert.Equal(4f, s.BlueBody.Velocity.X, 3); // the key still down runs on once the popup has gone
+    }
+
+    [Fact]
     public void A_press_moves_from_the_next_frame_once_per_frame_and_the_release_stops_at_once()
     {
         using var s = new StickmanGame();
@@ -71,7 +98,7 @@ public sealed class MovementInputTests
             Assert.True(left ? s.Controller._isPressedLeft : s.Controller._isPressedRight, binding);
             Assert.Equal(left ? -4f : 4f, s.BlueBody.Velocity.X, 3);
             s.Input.ReleaseAll();
-            s.Input.SetGamepad(false);
+            s.Input.SetGamepad(true); // stick back at rest; unplugging would pause the level
             s.Host.Step();
             Assert.False(s.Controller._isPressedLeft || s.Controller._isPressedRight, binding);
             Assert.Equal(0f, s.BlueBody.Velocity.X);
