@@ -70,6 +70,8 @@ public sealed class PausePopup : Popup
     /// <summary>Resume: the stickman takes input again.</summary>
     public void OnClickClose()
     {
+        // During the entrance the popup cannot close yet; acting now would leave it open over the result.
+        if (!_isAllowClick) return;
         ClickSound();
         DataController.Instance._isStopMovingJoy = false;
         OnClickHide();
@@ -78,6 +80,7 @@ public sealed class PausePopup : Popup
     /// <summary>Leaves the level for the home screen; its coins are dropped, not banked.</summary>
     public void OnClickHome()
     {
+        if (!_isAllowClick) return;
         ClickSound();
         var game = GameController.Instance;
         game._totalCoinCollected = 0;
@@ -89,6 +92,7 @@ public sealed class PausePopup : Popup
 
     public void OnClickReplay()
     {
+        if (!_isAllowClick) return;
         ClickSound();
         FirebaseManager.Instance.LogEvent("Game_replay_level_" + Decimal(UserData._currentLevel));
         AdsManager.Instance.ShowAdsInterstitial(() => { }, "");
@@ -98,6 +102,7 @@ public sealed class PausePopup : Popup
 
     public void OnClickSkipLevel()
     {
+        if (!_isAllowClick) return;
         ClickSound();
         FirebaseManager.Instance.LogEvent("Game_skip_level_" + Decimal(UserData._currentLevel));
         AdsManager.Instance.ShowAdsRewarded("skip_level", OnSkipLevelRewarded, () => UIController.Instance.ShowToast(UIController.NoAdsMessage, null));

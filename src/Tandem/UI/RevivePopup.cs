@@ -75,6 +75,7 @@ public sealed class RevivePopup : Popup
 
     public void OnClickRevive()
     {
+        if (!_isAllowClick) return;
         ClickSound();
         AdsManager.Instance.ShowAdsRewarded("revive_character", OnReviveRewarded,
             () => UIController.Instance.ShowToast(UIController.NoAdsMessage, null));
@@ -82,12 +83,15 @@ public sealed class RevivePopup : Popup
 
     internal void OnReviveRewarded()
     {
+        StopCountdown();
         if (_player is not null) GameController.Instance.ReviveCharacter(_player, _spawnPos);
         OnClickHide();
     }
 
     public void OnClickReplay()
     {
+        if (!_isAllowClick) return;
+        StopCountdown();
         ClickSound();
         var game = GameController.Instance;
         game._isReviving = false;
@@ -98,9 +102,19 @@ public sealed class RevivePopup : Popup
     /// <summary>Gives up the offer (also the end of the countdown): the game-over path.</summary>
     public void OnClickClose()
     {
+        if (!_isAllowClick) return;
+        StopCountdown();
         ClickSound();
         GameController.Instance.GameOver();
         OnClickHide();
+    }
+
+    // Leaving ends the offer at once: a countdown left to run through the exit would end the level
+    // that a replay or a revival has just started again.
+    private void StopCountdown()
+    {
+        StopCoroutine(_countdown);
+        _countdown = null;
     }
 
     private static void ClickSound() => AudioController.Instance?.PlaySound(Config.SOUND_INDEX.BUTTON, 1f);

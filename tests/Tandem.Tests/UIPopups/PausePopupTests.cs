@@ -34,6 +34,25 @@ public sealed class PausePopupTests
     }
 
     [Fact]
+    public void Home_replay_and_skip_tapped_during_the_entrance_do_nothing()
+    {
+        using var game = new GameTestHost().StartGame();
+        var gc = GameController.Instance;
+        var level = gc._currentLevelObj;
+        gc.OnClickPause();
+        game.Host.Step(5);
+        Pause.OnClickHome();
+        Pause.OnClickReplay();
+        Pause.OnClickSkipLevel();
+        Pause.OnClickClose();
+        Assert.False(gc._home!.ActiveSelf);
+        Assert.Same(level, gc._currentLevelObj);
+        Assert.True(DataController.Instance._isStopMovingJoy);
+        game.Host.Step(30);
+        Assert.True(Pause.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_bare_controller_made_on_demand_builds_no_popups()
     {
         using var host = new HeadlessHost();

@@ -84,6 +84,36 @@ public sealed class RevivePopupTests
     }
 
     [Fact]
+    public void A_replay_in_the_last_moment_of_the_countdown_is_not_followed_by_game_over()
+    {
+        using var game = new GameTestHost().StartGame();
+        var (gc, popup, _) = DieWithoutHearts(game);
+        game.Host.Step(350); // 0 shows; the offer lapses at 360
+        popup.OnClickReplay();
+        game.Host.Step(120);
+        Assert.False(gc._home!.ActiveSelf);
+        Assert.Equal(0, Tandem.Core.UserData._bestLevel);
+        Assert.True(gc._blueOne!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_tap_during_the_entrance_does_nothing()
+    {
+        using var game = new GameTestHost().StartGame();
+        var (gc, popup, _) = DieWithoutHearts(game);
+        var pause = UIController.Instance._pausePopup!;
+        var level = gc._currentLevelObj;
+        game.Host.Step(5);
+        popup.OnClickReplay();
+        popup.OnClickClose();
+        Assert.Same(level, gc._currentLevelObj);
+        Assert.True(gc._isReviving);
+        game.Host.Step(30);
+        Assert.True(popup.GameObject.ActiveSelf);
+        Assert.False(pause.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Each_opening_restarts_the_countdown_at_five()
     {
         using var game = new GameTestHost().StartGame();
