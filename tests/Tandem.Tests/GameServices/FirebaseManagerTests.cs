@@ -74,4 +74,24 @@ public sealed class FirebaseManagerTests : IDisposable
             File.Delete(file);
         }
     }
+
+    [Fact]
+    public void An_analytics_file_that_cannot_be_written_is_reported_once_and_the_events_are_kept()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"tandem-analytics-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var sdk = new LocalAnalyticsSdk(folder); // a folder where the file should be
+            long mark = Debug.Mark;
+            sdk.LogEvent("a");
+            sdk.LogEvent("b");
+            Assert.Equal(["a", "b"], sdk.Events.Select(e => e.Name));
+            Assert.Single(Debug.Since(mark), l => l.Contains("cannot be written"));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
 }

@@ -8,7 +8,7 @@ namespace Tandem.Services.Sdk;
 /// </summary>
 public sealed class LocalAnalyticsSdk : IAnalyticsSdk
 {
-    private readonly string? _file;
+    private string? _file;
     private readonly List<AnalyticsEvent> _events = new();
 
     public LocalAnalyticsSdk(string? file = null) => _file = file;
@@ -32,6 +32,12 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk
             name,
             @params = parameters.ToDictionary(p => p.Key, p => p.Value),
         });
-        File.AppendAllText(_file, line + "\n");
+        try { File.AppendAllText(_file, line + "\n"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Analytics must never stop the game: say so once and keep the events in memory only.
+            Engine.Debug.LogError($"analytics file {_file} cannot be written ({e.Message}); events are no longer saved");
+            _file = null;
+        }
     }
 }
