@@ -27,6 +27,9 @@ public sealed class WaterFlow : Component
     public float _defaultWidth = 10.8f, _defaultHeight = 0.76f;
     [NonSerialized] private AudioSource? _audio;
 
+    /// <summary>The flow's loop at its loudest, when the camera looks at the pool.</summary>
+    public const float AmbientVolume = 0.35f;
+
     protected override void Start()
     {
         _audio = GetComponent<AudioSource>();
@@ -52,9 +55,32 @@ public sealed class WaterFlow : Component
             {
                 _audio.Clip = clip;
                 _audio.Loop = true;
+                UpdateAudio();
                 _audio.Play();
             }
         }
+    }
+
+    protected override void Update() => UpdateAudio();
+
+    // Every pool of a level loops at once, so each is heard by how near the camera is to it, and the
+    // sound switch silences them like every other effect.
+    private void UpdateAudio()
+    {
+        if (_audio is null) return;
+        _audio.Mute = UserData._isSound != 1;
+        _audio.Volume = AmbientVolume * Nearness(Camera.Main);
+    }
+
+    // 1 while the pool is in view, falling to 0 a view's height beyond its edges.
+    private float Nearness(Camera? camera)
+    {
+        if (camera is null) return 1f;
+        var view = camera.HalfExtents;
+        var gap = camera.Transform.Position - Transform.Position;
+        float halfWidth = _defaultWidth * MathF.Abs(Transform.LossyScale.X) / 2f;
+        float ex = MathF.Max(0f, MathF.Abs(gap.X) - halfWidth - view.X), ey = MathF.Max(0f, MathF.Abs(gap.Y) - view.Y);
+        return Math.Clamp(1f - MathF.Sqrt(ex * ex + ey * ey) / (2f * view.Y), 0f, 1f);
     }
 
     private void Scroll()

@@ -34,6 +34,31 @@ public sealed class HazardTests : IDisposable
         Assert.Equal(dies ? 1 : 0, _w.Events.Count(e => e == "Died_WaterFlow_level_5"));
     }
 
+    [Theory]
+    [InlineData("WaterRed", "sounds/water_flow")]
+    [InlineData("WaterBlue4", "sounds/water_flow")]
+    [InlineData("WaterGreen4", "sounds/water_acid")]
+    public void A_pool_loops_its_sound_louder_as_the_camera_nears_and_not_at_all_with_sound_off(string water, string clip)
+    {
+        var camera = new GameObject("Main Camera").AddComponent<Camera>();
+        camera.OrthographicSize = 5f;
+        var audio = Place(water, new Vector2(0, -2)).GetComponent<AudioSource>()!;
+        _w.Host.Step();
+        Assert.Equal(clip, audio.Clip!.Name);
+        Assert.True(audio.Loop && audio.IsPlaying);
+        float near = audio.Volume;
+        Assert.Equal(WaterFlow.AmbientVolume, near, 2);
+        camera.Transform.Position = new Vector3(camera.HalfExtents.X + 10f, 0, -10); // 5 beyond the view's edge
+        _w.Host.Step();
+        Assert.InRange(audio.Volume, 0.01f, near * 0.8f);
+        camera.Transform.Position = new Vector3(60, 0, -10);
+        _w.Host.Step();
+        Assert.Equal(0f, audio.Volume);
+        UserData._isSound = 0;
+        _w.Host.Step();
+        Assert.True(audio.Mute);
+    }
+
     [Fact]
     public void The_nearest_spawn_point_wins_and_the_first_listed_breaks_a_tie()
     {
