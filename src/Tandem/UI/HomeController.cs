@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Tandem.Core;
 using Tandem.Engine;
@@ -24,8 +25,18 @@ public sealed class HomeController : Singleton<HomeController>
                 (isWinGame ? " complete!" : "");
     }
 
+    /// <summary>The win celebration: the level's coins are banked at once, the fireworks go off 2 s later.</summary>
     public void ShowPaperFireWork()
     {
+        StartCoroutine(FireWorks());
+        UserData._coin += GameController.Instance._totalCoinCollected;
+    }
+
+    private static IEnumerator FireWorks()
+    {
+        yield return new WaitForSeconds(2f);
+        AudioController.Instance?.PlaySound(Config.SOUND_INDEX.PAPER_FIRE_WORK, 2f);
+        yield return new WaitForSeconds(0.5f);
         AudioController.Instance?.PlaySound(Config.SOUND_INDEX.PAPER_FIRE_WORK, 2f);
     }
 

@@ -58,6 +58,28 @@ public sealed class WinPathTests
     }
 
     [Fact]
+    public void The_home_screen_fireworks_go_off_twice_two_seconds_after_the_win_shows_it()
+    {
+        using var game = new GameTestHost(_ => UserData._bestLevel = 6).StartGame();
+        var gc = GameController.Instance;
+        var source = AudioController.Instance._audioSource!;
+        var played = new List<int>();
+        gc.LevelComplete();
+        Assert.True(game.Host.StepUntil(() => gc._home!.ActiveSelf, FinishFrames));
+        int shown = game.Host.Frame;
+        int last = source.OneShotCount;
+        for (int i = 0; i < 200; i++)
+        {
+            game.Host.Step();
+            if (source.OneShotCount > last) played.Add(game.Host.Frame - shown);
+            last = source.OneShotCount;
+        }
+        // The win chime plays as the screen opens; then the two bangs, half a second apart.
+        Assert.Equal(2, played.Count(f => f >= 110));
+        Assert.InRange(played.Last() - played[^2], 29, 31);
+    }
+
+    [Fact]
     public void Nothing_reacts_to_input_after_the_win_and_the_pause_button_does_nothing()
     {
         using var game = new GameTestHost().StartGame();
