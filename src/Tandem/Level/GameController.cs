@@ -26,7 +26,7 @@ public sealed partial class GameController : Singleton<GameController>
     public bool _isClickMoveLeft;
     public bool _isRevivedByPet;
     public bool _isReviving;
-    private Coroutine? _revival;
+    [NonSerialized] private Coroutine? _revival;
     private readonly List<GameObject> _keyFlights = new();
     public Text? _txtLevel;
     public GameObject? _zoomJoy;

@@ -60,8 +60,9 @@ public sealed class UIController : Singleton<UIController>
         get
         {
             if (_popupParent is null) return false;
-            foreach (var child in _popupParent.Children)
-                if (child.GameObject.ActiveSelf && child.GameObject.GetComponent<Popup>() is not null) return true;
+            // Asked every frame: an index loop, so nothing is allocated.
+            for (int i = 0; i < _popupParent.ChildCount; i++)
+                if (_popupParent.GetChild(i).GameObject is { ActiveSelf: true } go && go.GetComponent<Popup>() is not null) return true;
             return false;
         }
     }
