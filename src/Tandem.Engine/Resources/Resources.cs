@@ -14,7 +14,15 @@ public static class Resources
     private sealed record Cached(object Asset, string? File);
 
     private static readonly Dictionary<(Type, string), Cached> Cache = new();
-    private sealed record Loading(TaskCompletionSource<object> Done, int Thread);
+    private sealed record Loading(TaskCompletionSource<object> Done, int Thread, bool ByPreload);
+
+    // Thrown inside a preload that would have to wait for another thread's read: two threads each
+    // holding what the other needs would wait for ever, so the preload gives way.
+    private sealed class PreloadGaveWay() : Exception("a preload gave way to another thread's read");
+
+    [ThreadStatic] private static bool _preloading;
+    // Bumped whenever the roots change or the cache is cleared: a read begun before then is not kept.
+    private static int _generation;
 
     private static readonly Dictionary<(Type, string), Loading> InFlight = new();
     private static readonly List<string> Roots = new();
@@ -50,6 +58,7 @@ public static class Resources
             if (Roots.Count > 0 && Roots[0] == full) return;
             Roots.Remove(full);
             Roots.Insert(0, full);
+            _generation++;
             // Only what the new folder now shadows must be read again.
             Forget(c => c.File is not null && File.Exists(Path.Combine(full, RelativeToRoot(c.File))));
         }
@@ -61,7 +70,9 @@ public static class Resources
         lock (Gate)
         {
             var full = Path.GetFullPath(root);
-            if (!Roots.Contains(full)) Roots.Add(full);
+            if (Roots.Contains(full)) return;
+            Roots.Add(full);
+            _generation++;
         }
     }
 
@@ -71,6 +82,7 @@ public static class Resources
         {
             var full = Path.GetFullPath(root);
             if (!Roots.Remove(full)) return;
+            _generation++;
             Forget(c => c.File is not null && IsUnder(c.File, full));
         }
     }
@@ -104,7 +116,11 @@ public static class Resources
     /// <summary>Drops cached assets so the next load reads the files again.</summary>
     public static void ClearCache()
     {
-        lock (Gate) Cache.Clear();
+        lock (Gate)
+        {
+            Cache.Clear();
+            _generation++;
+        }
     }
 
     /// <summary>A template object tree (prefab, popup, level, scene).</summary>
@@ -114,41 +130,50 @@ public static class Resources
     {
         EnsureTypeReady(typeof(T));
         var key = (typeof(T), path);
-        TaskCompletionSource<object>? mine = null;
-        Loading? theirs;
-        lock (Gate)
+        int me = Environment.CurrentManagedThreadId;
+        while (true)
         {
-            if (Cache.TryGetValue(key, out var hit)) return (T)hit.Asset;
-            // Another thread already reading this asset (the music preload): wait for it rather than read it twice.
-            if (!InFlight.TryGetValue(key, out theirs))
-            {
-                mine = new TaskCompletionSource<object>(TaskCreationOptions.RunContinuationsAsynchronously);
-                InFlight[key] = new Loading(mine, Environment.CurrentManagedThreadId);
-            }
-        }
-        if (theirs is not null)
-        {
-            if (theirs.Thread == Environment.CurrentManagedThreadId)
-                throw new AssetException(path, "", "the asset refers to itself, directly or through other assets");
-            return (T)theirs.Done.Task.GetAwaiter().GetResult();
-        }
-
-        try
-        {
-            var loaded = LoadFile(typeof(T), path, out var file);
+            TaskCompletionSource<object>? mine = null;
+            Loading? theirs;
+            int generation;
             lock (Gate)
             {
-                Cache[key] = new Cached(loaded, file);
-                InFlight.Remove(key);
+                if (Cache.TryGetValue(key, out var hit)) return (T)hit.Asset;
+                generation = _generation;
+                // Another thread already reading this asset (a preload): wait for it rather than read it twice.
+                if (!InFlight.TryGetValue(key, out theirs))
+                {
+                    mine = new TaskCompletionSource<object>(TaskCreationOptions.RunContinuationsAsynchronously);
+                    InFlight[key] = new Loading(mine, me, _preloading);
+                }
             }
-            mine!.SetResult(loaded);
-            return (T)loaded;
-        }
-        catch (Exception e)
-        {
-            lock (Gate) InFlight.Remove(key);
-            mine!.SetException(e);
-            throw;
+            if (theirs is not null)
+            {
+                if (theirs.Thread == me)
+                    throw new AssetException(path, "", "the asset refers to itself, directly or through other assets");
+                if (_preloading) throw new PreloadGaveWay();
+                try { return (T)theirs.Done.Task.GetAwaiter().GetResult(); }
+                // A preload that failed or gave way says nothing certain: read it here and see.
+                catch (Exception) when (theirs.ByPreload) { continue; }
+            }
+
+            try
+            {
+                var loaded = LoadFile(typeof(T), path, out var file);
+                lock (Gate)
+                {
+                    if (generation == _generation) Cache[key] = new Cached(loaded, file);
+                    InFlight.Remove(key);
+                }
+                mine!.SetResult(loaded);
+                return (T)loaded;
+            }
+            catch (Exception e)
+            {
+                lock (Gate) InFlight.Remove(key);
+                mine!.SetException(e);
+                throw;
+            }
         }
     }
 
@@ -158,8 +183,10 @@ public static class Resources
     /// </summary>
     public static Task Preload<T>(string path) where T : class => Task.Run(() =>
     {
+        _preloading = true;
         try { Load<T>(path); }
-        catch (Exception e) { Debug.Log($"preloading {path} failed: {e.Message}"); }
+        catch (Exception e) { Debug.Log($"preloading {path} stopped: {e.Message}"); }
+        finally { _preloading = false; }
     });
 
     private static object LoadFile(Type type, string path, out string file)

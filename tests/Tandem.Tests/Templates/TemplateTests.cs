@@ -175,6 +175,21 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
+    public async Task Two_preloads_of_a_template_cycle_give_way_instead_of_waiting_for_each_other()
+    {
+        foreach (var (from, to) in new[] { ("CycA", "CycB"), ("CycB", "CycA") })
+            File.WriteAllText(Path.Combine(_tmp, "Bad", from + ".json"),
+                $"{{ \"components\": [ {{ \"type\": \"FixtureWalker\", \"_pf_Dust\": {{ \"template\": \"Bad/{to}\" }} }} ] }}");
+        for (int round = 0; round < 200; round++)
+        {
+            var both = Task.WhenAll(Tandem.Engine.Resources.Preload<GameObject>("Bad/CycA"), Tandem.Engine.Resources.Preload<GameObject>("Bad/CycB"));
+            Assert.Same(both, await Task.WhenAny(both, Task.Delay(10_000)));
+        }
+        var e = Assert.Throws<AssetException>(() => Tandem.Engine.Resources.Load("Bad/CycA"));
+        Assert.Contains("refers to itself", e.ToString());
+    }
+
+    [Fact]
     public void A_missing_asset_says_where_it_looked()
     {
         var e = Assert.Throws<AssetException>(() => Tandem.Engine.Resources.Load("Prefabs/Nothing"));
