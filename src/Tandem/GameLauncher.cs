@@ -62,6 +62,7 @@ public static class GameLauncher
         int seed = GameSetup.ChooseSeed(options, replay);
         var scripted = new ScriptedInput();
         InputRecorder? recorder = null;
+        WindowHost.WarmUp();
         GameSetup.PreloadScene(StartScene(options));
         try
         {

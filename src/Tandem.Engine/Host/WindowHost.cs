@@ -47,9 +47,15 @@ public sealed class WindowHost : Game
     }
 
     /// <summary>Opens the window, calls <paramref name="setup"/> with the new runtime, and runs until the window closes; returns the exit code.</summary>
+    /// <summary>
+    /// Starts what a window run can begin before its window opens: sprites loaded from now on are
+    /// parsed in the background. Call it before preloading anything; <see cref="Run"/> calls it too.
+    /// </summary>
+    public static void WarmUp() => SvgPictures.Shared.StartWorker();
+
     public static int Run(Action<Runtime> setup, WindowOptions? options = null)
     {
-        SvgPictures.Shared.StartWorker();
+        WarmUp();
         using var host = new WindowHost(setup, options ?? new WindowOptions());
         host.Run();
         return host._exitCode;

@@ -40,7 +40,7 @@ internal sealed class SvgPictures : IDisposable
     {
         lock (Gate)
         {
-            if (_worker is null || Entries.ContainsKey(file)) return;
+            if (_worker is null || _stopped || Entries.ContainsKey(file)) return;
             Entries[file] = NewEntry();
             Queue.AddLast(file);
             Monitor.Pulse(Gate);
@@ -57,7 +57,7 @@ internal sealed class SvgPictures : IDisposable
             {
                 entry = NewEntry();
                 Entries[file] = entry;
-                if (_worker is null)
+                if (_worker is null || _stopped)
                 {
                     Complete(entry, file);
                     return entry.Task.GetAwaiter().GetResult();
@@ -100,15 +100,23 @@ internal sealed class SvgPictures : IDisposable
 
     private static TaskCompletionSource<SKSvg> NewEntry() => new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    private static void Complete(TaskCompletionSource<SKSvg> entry, string file)
+    private void Complete(TaskCompletionSource<SKSvg> entry, string file)
     {
+        SKSvg? svg = null;
+        Exception? error = null;
         try
         {
-            var svg = new SKSvg();
+            svg = new SKSvg();
             svg.Load(file);
-            if (!entry.TrySetResult(svg)) svg.Dispose();
         }
-        catch (Exception e) { entry.TrySetException(e); }
+        catch (Exception e) { error = e; }
+        // Under the lock, so a Clear cannot drop the entry between its check and this result.
+        lock (Gate)
+        {
+            if (error is not null) entry.TrySetException(error);
+            else if (!entry.TrySetResult(svg!)) svg!.Dispose();
+        }
+        if (error is not null) svg?.Dispose();
     }
 
     private void Work()

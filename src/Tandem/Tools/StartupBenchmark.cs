@@ -47,6 +47,7 @@ public static class StartupBenchmark
         GameSetup.Configure(options);
         float loading = 0;
         bool done = false;
+        WindowHost.WarmUp();
         GameSetup.PreloadScene(GameLauncher.FirstScene);
         int code = WindowHost.Run(runtime =>
         {

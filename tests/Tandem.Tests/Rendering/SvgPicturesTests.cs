@@ -32,4 +32,17 @@ public sealed class SvgPicturesTests : IDisposable
         pictures.Clear();
         Assert.NotSame(first, pictures.Get(sizeless));
     }
+
+    [Fact]
+    public async Task After_dispose_files_parse_on_the_asking_thread_instead_of_waiting_for_the_stopped_worker()
+    {
+        var pictures = new SvgPictures();
+        pictures.StartWorker();
+        pictures.Dispose();
+        var file = Path.Combine(Sprites, "pivoted.svg");
+        pictures.Prefetch(file);
+        var get = Task.Run(() => pictures.Get(file));
+        Assert.Same(get, await Task.WhenAny(get, Task.Delay(10_000))); // not waiting for the stopped worker
+        Assert.NotNull((await get).Picture);
+    }
 }
