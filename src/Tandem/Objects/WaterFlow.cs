@@ -26,6 +26,7 @@ public sealed class WaterFlow : Component
     public float _time = 3f;
     public float _defaultWidth = 10.8f, _defaultHeight = 0.76f;
     [NonSerialized] private AudioSource? _audio;
+    [NonSerialized] private int _framesToSwitchRead;
 
     /// <summary>The flow's loop at its loudest, when the camera looks at the pool.</summary>
     public const float AmbientVolume = 0.35f;
@@ -67,9 +68,15 @@ public sealed class WaterFlow : Component
     // sound switch silences them like every other effect.
     private void UpdateAudio()
     {
-        if (_audio is null) return;
-        _audio.Mute = UserData._isSound != 1;
-        _audio.Volume = AmbientVolume * Nearness(Camera.Main);
+        if (_audio?.Clip is null) return;
+        // The switch lives in the save file: read it twice a second, not every frame.
+        if (--_framesToSwitchRead <= 0)
+        {
+            _audio.Mute = UserData._isSound != 1;
+            _framesToSwitchRead = 30;
+        }
+        float volume = AmbientVolume * Nearness(Camera.Main);
+        if (volume != _audio.Volume) _audio.Volume = volume;
     }
 
     // 1 while the pool is in view, falling to 0 a view's height beyond its edges.

@@ -25,6 +25,8 @@ public sealed class NewSkinPopup : Popup
 
     public void OnClickNoThanks()
     {
+        // Also refused while the popup comes in or goes out: a second tap would bank the coins twice.
+        if (!_isAllowClick) return;
         AudioController.Instance?.PlaySound(Config.SOUND_INDEX.BUTTON, 1f);
         OnClickHide();
         GameController.Instance.ShowHome(true);

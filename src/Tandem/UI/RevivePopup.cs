@@ -57,7 +57,8 @@ public sealed class RevivePopup : Popup
             _countdownCounter -= 1;
             if (_countdownCounter < 0)
             {
-                OnClickClose();
+                _countdown = null;
+                GiveUp();
                 yield break;
             }
         }
@@ -104,6 +105,12 @@ public sealed class RevivePopup : Popup
     {
         if (!_isAllowClick) return;
         StopCountdown();
+        GiveUp();
+    }
+
+    // The end of the countdown comes here straight, whatever the popup is doing.
+    private void GiveUp()
+    {
         ClickSound();
         GameController.Instance.GameOver();
         OnClickHide();

@@ -133,10 +133,14 @@ public sealed class BossFightTests : IDisposable
         if (replay) return;
         Assert.Equal(1, popup._skinData);
 
+        GameController.Instance._totalCoinCollected = 5;
+        int coins = UserData._coin;
         popup.OnClickNoThanks();
+        popup.OnClickNoThanks(); // a second tap while the popup goes out
         _game.Host.Step(FramesPerSecond);
         Assert.True(home.ActiveSelf);
         Assert.False(popup.GameObject.ActiveSelf);
+        Assert.Equal(coins + 5, UserData._coin);
     }
 
     public void Dispose() => _game.Dispose();

@@ -55,7 +55,7 @@ public sealed class HazardTests : IDisposable
         _w.Host.Step();
         Assert.Equal(0f, audio.Volume);
         UserData._isSound = 0;
-        _w.Host.Step();
+        _w.Host.Step(30); // the switch is read twice a second
         Assert.True(audio.Mute);
     }
 
