@@ -35,12 +35,6 @@ public static class GameSetup
     /// The run's random seed: the one asked for, else the recording's, else a fresh one. It is
     /// logged and written into a recording so the run can be replayed exactly.
     /// </summary>
-    /// <summary>Reads the first scene's templates on a worker while the window opens.</summary>
-    public static void PreloadScene(string scene)
-    {
-        if (Resources.Exists("Scenes/" + scene)) Resources.Preload<GameObject>("Scenes/" + scene);
-    }
-
     public static int ChooseSeed(GameOptions options, ReplayInput? replay) =>
         options.Seed ?? replay?.Seed ?? Environment.TickCount;
 
@@ -50,6 +44,9 @@ public static class GameSetup
         GameRandom.Seed(seed);
         Debug.Log($"random seed {seed}");
     }
+
+    /// <summary>Reads the first scene's templates on a worker while the window opens.</summary>
+    public static void PreloadScene(string scene) => Resources.Preload<GameObject>("Scenes/" + scene);
 
     /// <summary>The solution script asked for, read before anything starts so a bad file stops the run.</summary>
     public static SolutionScript? LoadSolution(GameOptions options) =>

@@ -16,9 +16,9 @@ internal sealed class SvgPictures : IDisposable
     private const string WarmUpSvg =
         "<svg xmlns='http://www.w3.org/2000/svg' width='4' height='4'><circle cx='2' cy='2' r='1.5' fill='#fff' stroke='#000'/></svg>";
 
-    private readonly object Gate = new();
-    private readonly Dictionary<string, TaskCompletionSource<SKSvg>> Entries = new();
-    private readonly LinkedList<string> Queue = new();
+    private readonly object _gate = new();
+    private readonly Dictionary<string, TaskCompletionSource<SKSvg>> _entries = new();
+    private readonly LinkedList<string> _queue = new();
     private Thread? _worker;
     private bool _stopped;
 
@@ -27,7 +27,7 @@ internal sealed class SvgPictures : IDisposable
 
     public void StartWorker()
     {
-        lock (Gate)
+        lock (_gate)
         {
             if (_worker is not null || _stopped) return;
             _worker = new Thread(Work) { IsBackground = true, Name = "svg parser", Priority = ThreadPriority.BelowNormal };
@@ -38,12 +38,12 @@ internal sealed class SvgPictures : IDisposable
     /// <summary>Queues a file for the worker; nothing happens without one.</summary>
     public void Prefetch(string file)
     {
-        lock (Gate)
+        lock (_gate)
         {
-            if (_worker is null || _stopped || Entries.ContainsKey(file)) return;
-            Entries[file] = NewEntry();
-            Queue.AddLast(file);
-            Monitor.Pulse(Gate);
+            if (_worker is null || _stopped || _entries.ContainsKey(file)) return;
+            _entries[file] = NewEntry();
+            _queue.AddLast(file);
+            Monitor.Pulse(_gate);
         }
     }
 
@@ -51,24 +51,24 @@ internal sealed class SvgPictures : IDisposable
     public SKSvg Get(string file)
     {
         TaskCompletionSource<SKSvg>? entry;
-        lock (Gate)
+        lock (_gate)
         {
-            if (!Entries.TryGetValue(file, out entry))
+            if (!_entries.TryGetValue(file, out entry))
             {
                 entry = NewEntry();
-                Entries[file] = entry;
+                _entries[file] = entry;
                 if (_worker is null || _stopped)
                 {
                     Complete(entry, file);
                     return entry.Task.GetAwaiter().GetResult();
                 }
-                Queue.AddFirst(file);
-                Monitor.Pulse(Gate);
+                _queue.AddFirst(file);
+                Monitor.Pulse(_gate);
             }
-            else if (!entry.Task.IsCompleted && Queue.Remove(file))
+            else if (!entry.Task.IsCompleted && _queue.Remove(file))
             {
                 // Wanted now: ahead of the files only prefetched.
-                Queue.AddFirst(file);
+                _queue.AddFirst(file);
             }
         }
         return entry.Task.GetAwaiter().GetResult();
@@ -77,23 +77,23 @@ internal sealed class SvgPictures : IDisposable
     /// <summary>Disposes every parsed file; later requests parse again.</summary>
     public void Clear()
     {
-        lock (Gate)
+        lock (_gate)
         {
-            Queue.Clear();
-            foreach (var e in Entries.Values)
+            _queue.Clear();
+            foreach (var e in _entries.Values)
                 if (e.Task.IsCompletedSuccessfully) e.Task.Result.Dispose();
                 else e.TrySetException(new ObjectDisposedException(nameof(SvgPictures)));
-            Entries.Clear();
+            _entries.Clear();
         }
     }
 
     /// <summary>Stops the worker and disposes every parsed file.</summary>
     public void Dispose()
     {
-        lock (Gate)
+        lock (_gate)
         {
             _stopped = true;
-            Monitor.PulseAll(Gate);
+            Monitor.PulseAll(_gate);
         }
         Clear();
     }
@@ -111,7 +111,7 @@ internal sealed class SvgPictures : IDisposable
         }
         catch (Exception e) { error = e; }
         // Under the lock, so a Clear cannot drop the entry between its check and this result.
-        lock (Gate)
+        lock (_gate)
         {
             if (error is not null) entry.TrySetException(error);
             else if (!entry.TrySetResult(svg!)) svg!.Dispose();
@@ -126,13 +126,13 @@ internal sealed class SvgPictures : IDisposable
         {
             string file;
             TaskCompletionSource<SKSvg>? entry;
-            lock (Gate)
+            lock (_gate)
             {
-                while (Queue.First is null && !_stopped) Monitor.Wait(Gate);
-                if (_stopped || Queue.First is null) return;
-                file = Queue.First.Value;
-                Queue.RemoveFirst();
-                if (!Entries.TryGetValue(file, out entry)) continue;
+                while (_queue.First is null && !_stopped) Monitor.Wait(_gate);
+                if (_stopped || _queue.First is null) return;
+                file = _queue.First.Value;
+                _queue.RemoveFirst();
+                if (!_entries.TryGetValue(file, out entry)) continue;
             }
             Complete(entry, file);
         }

@@ -179,9 +179,10 @@ public static class Resources
 
     /// <summary>
     /// Starts loading an asset on a worker thread so a later <see cref="Load{T}"/> finds it read (or waits
-    /// for the read already under way). A failure is only logged here; the later load reports it.
+    /// for the read already under way). An asset that is not there is skipped; a failure is only
+    /// logged here, and the later load reports it.
     /// </summary>
-    public static Task Preload<T>(string path) where T : class => Task.Run(() =>
+    public static Task Preload<T>(string path) where T : class => !Exists<T>(path) ? Task.CompletedTask : Task.Run(() =>
     {
         _preloading = true;
         try { Load<T>(path); }

@@ -16,8 +16,7 @@ public sealed class Loading : Component
         if (_loadingProgress is not null) _loadingProgress.FillAmount = 0f;
         // The game scene's templates, sounds and sprites are read while the bar fills.
         Resources.Preload<GameObject>("Scenes/" + GameScene);
-        var level = Level.GameController.LevelResourcePrefix + Level.GameController.LevelName(Level.GameController.FirstLevel, true);
-        if (Resources.Exists(level)) Resources.Preload<GameObject>(level);
+        Resources.Preload<GameObject>(Level.GameController.LevelResourcePrefix + Level.GameController.LevelName(Level.GameController.FirstLevel, true));
         _timeLoading = GameRandom.Range(1f, 2f);
         var fill = _loadingProgress is null
             ? Tween.To(() => 0f, _ => { }, 1f, _timeLoading).SetTarget(this)
