@@ -36,6 +36,7 @@ internal sealed class ContactTracker
     private readonly List<long> _keys = new();
     private readonly List<Component> _receivers = new();
     private readonly Stack<Pair> _spare = new();
+    private long _callbackBytes;
 
     public ContactTracker(World world)
     {
@@ -45,7 +46,22 @@ internal sealed class ContactTracker
 
     public void BeginStep() => _impact.Clear();
 
+    /// <summary>What the pre-solve callbacks allocated since last asked: ours, not the physics library's.</summary>
+    public long TakeCallbackBytes()
+    {
+        long b = _callbackBytes;
+        _callbackBytes = 0;
+        return b;
+    }
+
     private void PreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        try { Filter(contact); }
+        finally { _callbackBytes += GC.GetAllocatedBytesForCurrentThread() - bytes; }
+    }
+
+    private void Filter(Contact contact)
     {
         if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b) return;
         if (a.ContactFilter is not null || b.ContactFilter is not null)

@@ -15,8 +15,8 @@ internal sealed class UISystem
 
     private UISystem(Runtime rt)
     {
-        rt.AddFrameHook(FramePhase.Physics, -1000, () => EventSystem.Current.Process());
-        rt.AddFrameHook(FramePhase.AfterLateUpdate, -100, Layout);
+        rt.AddFrameHook(FramePhase.Physics, -1000, () => EventSystem.Current.Process(), FrameCost.UI);
+        rt.AddFrameHook(FramePhase.AfterLateUpdate, -100, Layout, FrameCost.UI);
     }
 
     public void Add(Canvas c)
