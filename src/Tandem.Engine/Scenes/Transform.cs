@@ -171,6 +171,7 @@ public class Transform : Component
         Vector3 worldPos = Position;
         float worldRot = Rotation;
         Vector3 worldScale = LossyScale;
+        var placedSize = PlacedSize;
 
         Detach();
         if (parent is null)
@@ -193,6 +194,7 @@ public class Transform : Component
             _localRotation = _parent is null ? worldRot : worldRot - _parent.Rotation;
             ForceDirty();
             Position = worldPos;
+            KeepPlacedSize(placedSize);
         }
         else
         {
@@ -204,6 +206,11 @@ public class Transform : Component
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    /// <summary>The size a layout gives this transform (UI elements), kept across a change of parent.</summary>
+    private protected virtual Vector2 PlacedSize => default;
+
+    private protected virtual void KeepPlacedSize(Vector2 size) { }
 
     internal void Detach()
     {
