@@ -71,6 +71,7 @@ public sealed class WindowHost : Game
         var input = new WindowInput(this);
         _runtime.InputSource = _options.WrapInput?.Invoke(input) ?? input;
         _runtime.Disposing += () => _renderer?.Dispose();
+        _runtime.Disposing += input.Dispose;
         SyncScreen();
         ProbeAudio();
         _renderer = new SceneRenderer(GraphicsDevice);

@@ -183,6 +183,7 @@ public class Transform : Component
         Vector3 worldPos = Position;
         float worldRot = Rotation;
         Vector3 worldScale = LossyScale;
+        var placedSize = PlacedSize;
 
         Detach();
         if (parent is null)
@@ -206,6 +207,7 @@ public class Transform : Component
             _localRotation = _parent is null ? worldRot : worldRot - _parent.Rotation;
             ForceDirty();
             Position = worldPos;
+            KeepPlacedSize(placedSize);
         }
         else
         {
@@ -217,6 +219,11 @@ public class Transform : Component
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    /// <summary>The size a layout gives this transform (UI elements), kept across a change of parent.</summary>
+    private protected virtual Vector2 PlacedSize => default;
+
+    private protected virtual void KeepPlacedSize(Vector2 size) { }
 
     internal void Detach()
     {

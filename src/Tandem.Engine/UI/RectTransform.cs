@@ -107,6 +107,24 @@ public sealed class RectTransform : Transform
         return (reference + _anchoredPosition, size);
     }
 
+    private protected override Vector2 PlacedSize => Size;
+
+    /// <summary>
+    /// After a change of parent that keeps the world placement: the anchors stay and the offsets
+    /// follow, so the element keeps its size and place on screen instead of stretching over its new parent.
+    /// </summary>
+    private protected override void KeepPlacedSize(Vector2 size)
+    {
+        if (RootCanvasOf is { IsRootCanvas: true } || Parent is not RectTransform) return;
+        var parent = ParentRect();
+        var amin = parent.PointAt(_anchorMin);
+        var amax = parent.PointAt(_anchorMax);
+        var pivotPosition = new Vector2(LocalPosition.X, LocalPosition.Y);
+        _sizeDelta = size - (amax - amin);
+        _anchoredPosition = pivotPosition - (amin + (amax - amin) * _pivot);
+        SyncPosition();
+    }
+
     private Rect ParentRect() => Parent is RectTransform p ? p.Rect : new Rect(0, 0, 0, 0);
 
     /// <summary>Moves the inherited local position to the pivot's place; the layout pass calls it for every element.</summary>
