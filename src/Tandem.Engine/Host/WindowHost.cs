@@ -163,7 +163,7 @@ public sealed class WindowHost : Game
         if (_runtime is null || _renderer is null) return;
         long t0 = Stopwatch.GetTimestamp();
         _renderer.Draw();
-        _options.FrameTimed?.Invoke(new FrameTimes(_step, Stopwatch.GetElapsedTime(t0).TotalMilliseconds, _renderer.SubmitMilliseconds));
+        _options.FrameTimed?.Invoke(new FrameTimes(_step, Stopwatch.GetElapsedTime(t0).TotalMilliseconds, _renderer.DriverMilliseconds));
         if (_captureNow)
         {
             // The back buffer is only whole before base.Draw presents it.
