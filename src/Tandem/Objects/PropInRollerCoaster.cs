@@ -1,0 +1,89 @@
+using Tandem.Characters;
+using Tandem.Engine;
+using Tandem.Level;
+
+namespace Tandem.Objects;
+
+/// <summary>
+/// A platform on a roller coaster's wheel, solid from above only: a stickman jumps up through it
+/// from below and rides it once it lands on top. One stickman passing through never drops another
+/// that stands on it; the platform is solid again for a stickman once that stickman is clear of it.
+/// </summary>
+public sealed class PropInRollerCoaster : Component
+{
+    /// <summary>A contact steeper than this (cosine from straight up) is a landing on top.</summary>
+    private const float OnTopNormal = 0.5f;
+
+    public float _defaultAngle;
+
+    [NonSerialized] private BoxCollider2D? _box;
+    // Stickman bodies passing through from below or the side, until they are clear of the platform.
+    [NonSerialized] private readonly List<Collider2D> _passing = new();
+
+    protected override void Awake()
+    {
+        _defaultAngle = Transform.LocalRotation;
+        _box = GetComponent<BoxCollider2D>();
+        if (_box is not null) _box.ContactFilter = Allows;
+    }
+
+    public void SyncAngle(float crossAngle) => Transform.LocalRotation = _defaultAngle - crossAngle;
+
+    private bool Allows(Collider2D other, System.Numerics.Vector2 normal)
+    {
+        if (!other.CompareTag("Player")) return true;
+        if (_passing.Contains(other)) return false;
+        // Feet below our middle, or touching our side or underside: on the way up, not landing.
+        if (other.Transform.Position.Y < Transform.Position.Y || normal.Y < OnTopNormal)
+        {
+            _passing.Add(other);
+            return false;
+        }
+        return true;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (_box is null) return;
+        for (int i = _passing.Count - 1; i >= 0; i--)
+        {
+            var c = _passing[i];
+            if (!IsAlive(c) || !c.GameObject.ActiveInHierarchy || !Overlaps(c, _box)) _passing.RemoveAt(i);
+        }
+    }
+
+    private static bool Overlaps(Collider2D a, Collider2D b)
+    {
+        var (ca, sa) = a.Bounds;
+        var (cb, sb) = b.Bounds;
+        var gap = System.Numerics.Vector2.Abs(ca - cb) - (sa + sb) / 2f;
+        return gap.X < 0f && gap.Y < 0f;
+    }
+
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        if (!collision.GameObject.CompareTag("Player") || Stickmen.Of(collision) is not { } player) return;
+        Ride(player, true);
+    }
+
+    protected override void OnCollisionExit2D(Collision2D collision)
+    {
+        if (!collision.GameObject.CompareTag("Player") || Stickmen.Of(collision) is not { } player) return;
+        Ride(player, false);
+    }
+
+    private void Ride(Player player, bool on)
+    {
+        var body = player.GetComponent<Rigidbody2D>();
+        if (on)
+        {
+            player.Transform.SetParent(Transform, true);
+            if (body is not null) body.Interpolation = false;
+            return;
+        }
+        if (player.Transform.Parent != Transform) return;
+        var root = GameController.Instance._currentLevelObj;
+        player.Transform.SetParent(root?.Transform, true);
+        if (body is not null) body.Interpolation = true;
+    }
+}
