@@ -11,8 +11,9 @@ namespace Tandem.Objects;
 /// </summary>
 public sealed class PropInRollerCoaster : Component
 {
-    /// <summary>A contact steeper than this (cosine from straight up) is a landing on top.</summary>
-    private const float OnTopNormal = 0.5f;
+    /// <summary>Faster up than this relative to the platform, a stickman is jumping past, not standing on it.</summary>
+    private const float RisingSpeed = 0.5f;
+    private const float LandingSlop = 0.02f;
 
     public float _defaultAngle;
 
@@ -31,10 +32,16 @@ public sealed class PropInRollerCoaster : Component
 
     private bool Allows(Collider2D other, System.Numerics.Vector2 normal)
     {
-        if (!other.CompareTag("Player")) return true;
+        if (!other.CompareTag("Player") || _box is null) return true;
         if (_passing.Contains(other)) return false;
-        // Feet below our middle, or touching our side or underside: on the way up, not landing.
-        if (other.Transform.Position.Y < Transform.Position.Y || normal.Y < OnTopNormal)
+        var (centre, size) = other.Bounds;
+        float feet = centre.Y - size.Y / 2f;
+        var (mine, mySize) = _box.Bounds;
+        float top = mine.Y + mySize.Y / 2f;
+        float rising = (other.AttachedRigidbody?.Velocity.Y ?? 0f) - (_box.AttachedRigidbody?.Velocity.Y ?? 0f);
+        // Feet below our middle (come from below), or still under our top while rising past us:
+        // on the way up, not landing.
+        if (feet < mine.Y || (rising > RisingSpeed && feet < top - LandingSlop))
         {
             _passing.Add(other);
             return false;
