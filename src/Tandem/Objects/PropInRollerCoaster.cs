@@ -1,6 +1,4 @@
-using Tandem.Characters;
 using Tandem.Engine;
-using Tandem.Level;
 
 namespace Tandem.Objects;
 
@@ -8,6 +6,7 @@ namespace Tandem.Objects;
 /// A platform on a roller coaster's wheel, solid from above only: a stickman jumps up through it
 /// from below and rides it once it lands on top. One stickman passing through never drops another
 /// that stands on it; the platform is solid again for a stickman once that stickman is clear of it.
+/// Riding is the <see cref="Characters.MovingPlatform"/> beside it.
 /// </summary>
 public sealed class PropInRollerCoaster : Component
 {
@@ -67,30 +66,6 @@ public sealed class PropInRollerCoaster : Component
         return gap.X < 0f && gap.Y < 0f;
     }
 
-    protected override void OnCollisionEnter2D(Collision2D collision)
-    {
-        if (!collision.GameObject.CompareTag("Player") || Stickmen.Of(collision) is not { } player) return;
-        Ride(player, true);
-    }
-
-    protected override void OnCollisionExit2D(Collision2D collision)
-    {
-        if (!collision.GameObject.CompareTag("Player") || Stickmen.Of(collision) is not { } player) return;
-        Ride(player, false);
-    }
-
-    private void Ride(Player player, bool on)
-    {
-        var body = player.GetComponent<Rigidbody2D>();
-        if (on)
-        {
-            player.Transform.SetParent(Transform, true);
-            if (body is not null) body.Interpolation = false;
-            return;
-        }
-        if (player.Transform.Parent != Transform) return;
-        var root = GameController.Instance._currentLevelObj;
-        player.Transform.SetParent(root?.Transform, true);
-        if (body is not null) body.Interpolation = true;
-    }
+    /// <summary>This stickman body is on its way through from below: the platform does not hold it up.</summary>
+    public bool IsPassing(Collider2D body) => _passing.Contains(body);
 }

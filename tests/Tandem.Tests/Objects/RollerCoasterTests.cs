@@ -114,45 +114,6 @@ public sealed class RollerCoasterTests : IDisposable
     private static float Top(PropInRollerCoaster prop) => prop.Transform.Position.Y + 0.15f + 0.6f;
 
     [Fact]
-    public void A_stickman_jumps_up_through_a_platform_lands_on_it_rides_it_round_and_steps_off()
-    {
-        var wheel = Place(Config.ROLLER_COASTER_MODE.ZERO_SAW, new Vector2(0, 3));
-        var bars = wheel._crossbars!.Transform;
-        var low = wheel._listOtherProp.Select(p => p.GetComponent<PropInRollerCoaster>()!).OrderBy(p => p.Transform.Position.Y).First();
-        Tween.Kill(bars);
-        _w.Host.Step();
-        var p = low.Transform.Position;
-        Falls(_w.Red);
-        _w.Red.Transform.Position = new Vector3(p.X, p.Y - 1.2f, 0);
-        _w.Red.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0, 11f);
-        float highest = float.MinValue;
-        for (int i = 0; i < 90; i++)
-        {
-            _w.Host.Step();
-            highest = MathF.Max(highest, _w.Red.Transform.Position.Y);
-        }
-        Assert.True(highest > Top(low) + 0.5f, $"stopped under the platform at {highest}");
-        Near(Top(low), _w.Red.Transform.Position.Y);
-        Assert.Same(low.Transform, _w.Red.Transform.Parent);
-
-        // Set going again, the wheel carries it round and up with the platform.
-        bars.TweenLocalRotate(bars.LocalRotation + 180f, 4f).SetEase(Ease.Linear);
-        _w.Host.Step(120);
-        Near(Top(low), _w.Red.Transform.Position.Y);
-        Assert.Equal(low.Transform.Position.X, _w.Red.Transform.Position.X, 1);
-        Assert.True(_w.Red.Transform.Position.Y > p.Y + 2f);
-
-        // Off the end: no longer carried.
-        _w.Red.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(4f, 0);
-        for (int i = 0; i < 40 && _w.Red.Transform.Parent == low.Transform; i++)
-        {
-            _w.Red.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(4f, _w.Red.GetComponent<Rigidbody2D>()!.Velocity.Y);
-            _w.Host.Step();
-        }
-        Assert.NotSame(low.Transform, _w.Red.Transform.Parent);
-    }
-
-    [Fact]
     public void One_stickman_jumping_up_through_a_platform_does_not_drop_the_other_riding_on_it()
     {
         var (_, top) = StoppedWheel();
