@@ -33,6 +33,13 @@ public static class GameLauncher
             return 2;
         }
 
+        int width = 1280, height = 720;
+        if (options.Size is not null && !options.TryGetSize(out width, out height))
+        {
+            Console.Error.WriteLine($"--size must be WIDTHxHEIGHT, such as 1920x1080, not {options.Size}");
+            return 2;
+        }
+
         Tools.SolutionScript? solution;
         try { solution = GameSetup.LoadSolution(options); }
         catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
@@ -51,12 +58,12 @@ public static class GameLauncher
             Resources.AddRoot(options.AssetsDir);
         }
 
-        return options.Headless ? RunHeadless(options, solution) : RunWindow(options, solution);
+        return options.Headless ? RunHeadless(options, solution) : RunWindow(options, solution, width, height);
     }
 
     private static string StartScene(GameOptions options) => options.Scene ?? FirstScene;
 
-    private static int RunWindow(GameOptions options, Tools.SolutionScript? solution)
+    private static int RunWindow(GameOptions options, Tools.SolutionScript? solution, int width, int height)
     {
         var replay = options.Replay is not null ? new ReplayInput(options.Replay) : null;
         int seed = GameSetup.ChooseSeed(options, replay);
@@ -75,6 +82,8 @@ public static class GameLauncher
                 else Debug.Log($"no scene '{scene}' in the assets yet; showing an empty world");
             }, new WindowOptions
             {
+                Width = width,
+                Height = height,
                 Screenshot = options.Screenshot,
                 ScreenshotFrame = options.AtFrame,
                 Frames = options.Frames,

@@ -17,6 +17,19 @@ public sealed record GameOptions
     public string? Scene { get; init; }
     public int? Level { get; init; }
     public string? Solution { get; init; }
+    /// <summary>The window's size as WIDTHxHEIGHT; null for the default.</summary>
+    public string? Size { get; init; }
+
+    /// <summary>Reads <see cref="Size"/>: false for text that is not two positive whole numbers joined by an x.</summary>
+    public bool TryGetSize(out int width, out int height)
+    {
+        width = height = 0;
+        var parts = (Size ?? "").Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out height)
+            && width > 0 && height > 0;
+    }
 
     /// <summary>$XDG_DATA_HOME/tandem, else ~/.local/share/tandem.</summary>
     public static string DefaultDataDir()

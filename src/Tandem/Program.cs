@@ -21,10 +21,11 @@ public static class Program
         var assets = new Option<string?>("--assets") { Description = "Search this asset folder first", Hidden = true };
         var scene = new Option<string?>("--scene") { Description = "Start in this scene", Hidden = true };
         var level = new Option<int?>("--level") { Description = "Play this level first (1 to 40) instead of the next unplayed one" };
+        var size = new Option<string?>("--size") { Description = "Open the window at WIDTHxHEIGHT pixels (default 1280x720)" };
         var solution = new Option<string?>("--solution") { Description = "Play a level's solution script on the first level run (with --level)" };
 
         var root = new RootCommand("Tandem: guide the red and the blue stickman to their gates.");
-        foreach (var o in new Option[] { dataDir, headless, frames, record, replay, seed, screenshot, atFrame, assets, scene, level, solution }) root.Options.Add(o);
+        foreach (var o in new Option[] { dataDir, headless, frames, record, replay, seed, screenshot, atFrame, assets, scene, level, solution, size }) root.Options.Add(o);
 
         root.SetAction(parse =>
         {
@@ -42,6 +43,7 @@ public static class Program
                 Scene = parse.GetValue(scene),
                 Level = parse.GetValue(level),
                 Solution = parse.GetValue(solution),
+                Size = parse.GetValue(size),
             };
             return GameLauncher.Run(options);
         });

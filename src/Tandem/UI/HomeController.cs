@@ -347,7 +347,7 @@ public sealed class HomeController : Singleton<HomeController>
     // One bonus a visit: the button takes no second tap while its ad plays, and goes once it has paid.
     public void OnClickGetMoreCoinBtn()
     {
-        if (_getMoreCoinBtn?.GetComponent<Button>() is { Interactable: false }) return;
+        if (_getMoreCoinBtn is { ActiveSelf: false } || _getMoreCoinBtn?.GetComponent<Button>() is { Interactable: false }) return;
         ClickSound();
         SetInteractable(_getMoreCoinBtn, false);
         AdsManager.Instance.ShowAdsRewarded("get_more_coin", OnGetMoreCoinRewarded, OnGetMoreCoinFailed);
@@ -373,12 +373,13 @@ public sealed class HomeController : Singleton<HomeController>
     /// <summary>Banks the level's coins, once per level run, and plays the celebration.</summary>
     public void ShowPaperFireWork()
     {
-        StartCoroutine(Celebrate());
+        int coins = GameController.Instance._totalCoinCollected;
+        StartCoroutine(Celebrate(coins > 0));
         var run = (object?)GameController.Instance._currentLevelObj ?? this;
         if (!ReferenceEquals(run, _bankedRun))
         {
             _bankedRun = run;
-            UserData._coin += GameController.Instance._totalCoinCollected;
+            UserData._coin += coins;
         }
         if (_completedSign is not null)
         {
@@ -387,7 +388,8 @@ public sealed class HomeController : Singleton<HomeController>
         }
     }
 
-    private IEnumerator Celebrate()
+    // A level left without a coin gets the confetti and the bangs, but no coins flying to a counter that stays put.
+    private IEnumerator Celebrate(bool coinsToFly)
     {
         yield return new WaitForSeconds(2f);
         foreach (var confetti in _confeties) confetti.Play();
@@ -395,7 +397,7 @@ public sealed class HomeController : Singleton<HomeController>
         yield return new WaitForSeconds(0.5f);
         AudioController.Instance?.PlaySound(Config.SOUND_INDEX.PAPER_FIRE_WORK, 2f);
         // The counter keeps the old amount until the coins have landed on it.
-        PlaySpawnEffect(UpdateCoinHeartInfo, false);
+        if (coinsToFly) PlaySpawnEffect(UpdateCoinHeartInfo, false);
     }
 
     /// <summary>Five coins fly 0.1 s apart to the counter; <paramref name="callback"/> runs when the last one lands.</summary>
