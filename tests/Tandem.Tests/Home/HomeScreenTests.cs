@@ -300,6 +300,24 @@ public sealed class HomeScreenTests
         Assert.True(GameController.Instance._home!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_next_level_button_answers_the_mouse()
+    {
+        using var game = Start(_ => UserData._bestLevel = 6);
+        var home = Show(true);
+        game.Host.Step();
+        var button = (RectTransform)home._nextLevelBtn!.Transform;
+        var canvas = button.RootCanvas!;
+        var centre = button.RectInCanvas.Center;
+        var at = new System.Numerics.Vector2(centre.X * canvas.ScaleFactor, Screen.Height - centre.Y * canvas.ScaleFactor);
+        game.Host.Input.SetPointer(at, true);
+        game.Host.Step();
+        game.Host.Input.SetPointer(at, false);
+        game.Host.Step();
+        Assert.False(GameController.Instance._home!.ActiveSelf);
+        Assert.Equal(7, UserData._currentLevel);
+    }
+
     private static string ShownButton(HomeController home)
     {
         var shown = new List<string>();
