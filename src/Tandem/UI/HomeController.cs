@@ -238,6 +238,7 @@ public sealed class HomeController : Singleton<HomeController>
         ClickSound();
         UserData._currentSkinIndex = _choosingId;
         _selectSkinBtn?.SetActive(false);
+        KeepFocus();
     }
 
     public void OnClickGetSkin()
@@ -251,6 +252,7 @@ public sealed class HomeController : Singleton<HomeController>
         UserData.SetRescueSkinUnlockStatus(_choosingId, 1);
         UserData._currentSkinIndex = _choosingId;
         _getSkinBtn?.SetActive(false);
+        KeepFocus();
     }
 
     public void OnClickTrySkin()
@@ -321,6 +323,7 @@ public sealed class HomeController : Singleton<HomeController>
             _getMoreCoinBtn?.SetActive(true);
             SetInteractable(_getMoreCoinBtn, true);
             SetText(_moreCoinTxt, Decimal(2 * coins));
+            KeepFocus();
             StartCoroutine(DelayShowNextLevel());
         }
         else
@@ -342,6 +345,20 @@ public sealed class HomeController : Singleton<HomeController>
         if (_nextLevelBtn is null) return;
         _nextLevelBtn.SetActive(true);
         PopIn(_nextLevelBtn.Transform);
+        KeepFocus();
+    }
+
+    // Keys and the gamepad press the focused button: when it goes, the first choice on show takes the focus.
+    private void KeepFocus()
+    {
+        if (GetComponent<FocusGroup>() is not { } group) return;
+        if (group.Focused is { } focused && group.Reaches(focused)) return;
+        foreach (var candidate in new[] { _nextLevelBtn, _getMoreCoinBtn })
+            if (candidate?.GetComponent<Button>() is { } button && group.Reaches(button))
+            {
+                group.Focus(button);
+                return;
+            }
     }
 
     // One bonus a visit: the button takes no second tap while its ad plays, and goes once it has paid.
@@ -356,6 +373,7 @@ public sealed class HomeController : Singleton<HomeController>
     internal void OnGetMoreCoinRewarded()
     {
         _getMoreCoinBtn?.SetActive(false);
+        KeepFocus();
         UserData._coin += 2 * GameController.Instance._totalCoinCollected;
         PlaySpawnEffect(() =>
         {
