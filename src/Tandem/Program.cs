@@ -55,10 +55,16 @@ public static class Program
             return GameLauncher.Run(options);
         });
 
-        var bench = new Command("bench", "Measure and print engine costs");
-        var benchWhat = new Argument<string>("what") { Description = "engine, physics, render or startup" };
+        var bench = new Command("bench", "Measure the game and print each figure beside its aim");
+        var benchWhat = new Argument<string>("what")
+        {
+            Description = "game (a level headless and in the window, every solution's speed, start-up), level, solutions, startup; synthetic: engine, physics, render",
+            DefaultValueFactory = _ => "game",
+        };
+        var benchLevel = new Option<int>("--level") { Description = "The level that game and level play by its solution", DefaultValueFactory = _ => Benchmarks.HeaviestLevel };
         bench.Arguments.Add(benchWhat);
-        bench.SetAction(parse => Benchmarks.Run(parse.GetValue(benchWhat) ?? ""));
+        bench.Options.Add(benchLevel);
+        bench.SetAction(parse => Benchmarks.Run(parse.GetValue(benchWhat) ?? "game", parse.GetValue(benchLevel)));
         root.Subcommands.Add(bench);
         foreach (var tool in ToolCommands.All()) root.Subcommands.Add(tool);
         return root;
