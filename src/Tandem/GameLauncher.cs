@@ -33,13 +33,6 @@ public static class GameLauncher
             return 2;
         }
 
-        int width = 1280, height = 720;
-        if (options.Size is not null && !options.TryGetSize(out width, out height))
-        {
-            Console.Error.WriteLine($"--size must be WIDTHxHEIGHT, such as 1920x1080, not {options.Size}");
-            return 2;
-        }
-
         Tools.SolutionScript? solution;
         try { solution = GameSetup.LoadSolution(options); }
         catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
@@ -58,12 +51,12 @@ public static class GameLauncher
             Resources.AddRoot(options.AssetsDir);
         }
 
-        return options.Headless ? RunHeadless(options, solution) : RunWindow(options, solution, width, height);
+        return options.Headless ? RunHeadless(options, solution) : RunWindow(options, solution);
     }
 
     private static string StartScene(GameOptions options) => options.Scene ?? FirstScene;
 
-    private static int RunWindow(GameOptions options, Tools.SolutionScript? solution, int width, int height)
+    private static int RunWindow(GameOptions options, Tools.SolutionScript? solution)
     {
         var replay = options.Replay is not null ? new ReplayInput(options.Replay) : null;
         int seed = GameSetup.ChooseSeed(options, replay);
@@ -82,8 +75,9 @@ public static class GameLauncher
                 else Debug.Log($"no scene '{scene}' in the assets yet; showing an empty world");
             }, new WindowOptions
             {
-                Width = width,
-                Height = height,
+                Width = options.WindowSize?.Width ?? 1280,
+                Height = options.WindowSize?.Height ?? 720,
+                Fullscreen = options.Fullscreen,
                 Screenshot = options.Screenshot,
                 ScreenshotFrame = options.AtFrame,
                 Frames = options.Frames,
