@@ -21,10 +21,17 @@ public static class Program
         var assets = new Option<string?>("--assets") { Description = "Search this asset folder first", Hidden = true };
         var scene = new Option<string?>("--scene") { Description = "Start in this scene", Hidden = true };
         var level = new Option<int?>("--level") { Description = "Play this level first (1 to 40) instead of the next unplayed one" };
+        var size = new Option<string?>("--size") { Description = "Window size in pixels, WIDTHxHEIGHT (default 1280x720)" };
+        size.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } text && !GameOptions.TryParseSize(text, out _))
+                r.AddError($"--size: expected WIDTHxHEIGHT of at least 320x240, such as 1920x1080, found '{text}'");
+        });
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Open fullscreen" };
         var solution = new Option<string?>("--solution") { Description = "Play a level's solution script on the first level run (with --level)" };
 
         var root = new RootCommand("Tandem: guide the red and the blue stickman to their gates.");
-        foreach (var o in new Option[] { dataDir, headless, frames, record, replay, seed, screenshot, atFrame, assets, scene, level, solution }) root.Options.Add(o);
+        foreach (var o in new Option[] { dataDir, headless, frames, record, replay, seed, screenshot, atFrame, assets, scene, level, solution, size, fullscreen }) root.Options.Add(o);
 
         root.SetAction(parse =>
         {
@@ -42,6 +49,8 @@ public static class Program
                 Scene = parse.GetValue(scene),
                 Level = parse.GetValue(level),
                 Solution = parse.GetValue(solution),
+                WindowSize = parse.GetValue(size) is { Length: > 0 } sz ? (GameOptions.TryParseSize(sz, out var wh) ? wh : null) : null,
+                Fullscreen = parse.GetValue(fullscreen),
             };
             return GameLauncher.Run(options);
         });
