@@ -1,12 +1,14 @@
 #!/usr/bin/env python3
 """Draws one icon per stickman skin (assets/sprites/skin_icon_lvN.svg) from the blue stickman's
-skeleton in its setup pose, so the icons always match the skins the game draws.
+skeleton in its setup pose, so the icons always match the skins the game draws. The icon frames the
+head and what a skin puts on and around it (hats, crowns, ears, halos), where skins differ most.
 
     python3 tools/skins/build_skin_icons.py assets/skeletons/stickman_blue.json assets/sprites
 """
 import json, math, os, sys
 
 SIZE = 96
+FRAMED_BONES = {'head', 'antenna', 'halo'}
 
 def bone_matrices(bones):
     world = {}
@@ -44,10 +46,10 @@ def shapes(skel, skin):
         if att['type'] == 'stick':
             a = apply(m, *att.get('from', (0, 0)))
             b = apply(m, *att.get('to', (0, 0)))
-            out.append(('stick', a, b, att.get('thickness', 0.1) * scale, att.get('color', '#FFFFFF')))
+            out.append(('stick', a, b, att.get('thickness', 0.1) * scale, att.get('color', '#FFFFFF'), slot['bone']))
         elif att['type'] == 'circle':
             c = apply(m, att.get('x', 0), att.get('y', 0))
-            out.append(('circle', c, att.get('radius', 0.1) * scale, att.get('color', '#FFFFFF')))
+            out.append(('circle', c, att.get('radius', 0.1) * scale, att.get('color', '#FFFFFF'), slot['bone']))
     return out
 
 def colour(c):
@@ -59,13 +61,15 @@ def colour(c):
 def svg(items):
     xs, ys = [], []
     for s in items:
+        if s[-1] not in FRAMED_BONES:
+            continue
         if s[0] == 'stick':
             for p in (s[1], s[2]):
                 xs += [p[0] - s[3] / 2, p[0] + s[3] / 2]; ys += [p[1] - s[3] / 2, p[1] + s[3] / 2]
         else:
             xs += [s[1][0] - s[2], s[1][0] + s[2]]; ys += [s[1][1] - s[2], s[1][1] + s[2]]
     x0, x1, y0, y1 = min(xs), max(xs), min(ys), max(ys)
-    span = max(x1 - x0, y1 - y0) * 1.08
+    span = max(x1 - x0, y1 - y0) * 1.15
     cx, cy = (x0 + x1) / 2, (y0 + y1) / 2
     k = SIZE / span
     def P(p):
