@@ -150,6 +150,8 @@ public sealed partial class GameController : Singleton<GameController>
         // A key still flying to its slot belongs to the old run: landing, it would mark the new run's slot.
         foreach (var icon in _keyFlights) DestroyImmediate(icon);
         _keyFlights.Clear();
+        // A run left with the swap tutorial up gives the ring back before the next one.
+        if (_tutorialMask is { ActiveSelf: true }) ReturnSwapBtn();
         _totalCoinCollected = 0;
         _isRevivedByPet = false;
         _isRed = false;
@@ -301,6 +303,8 @@ public sealed partial class GameController : Singleton<GameController>
 
     public void ShowTutorialMask(bool isShow)
     {
+        // Once a run: after the first swap the player knows the ring, and later gates stay clear.
+        if (isShow && _currentLevelObj is { _isSwapTutorialDone: true }) return;
         _tutorialMask?.SetActive(isShow);
         if (_swapBtn is not null && _tutorialMask is not null) _swapBtn.Transform.SetParent(_tutorialMask.Transform, true);
     }
@@ -309,6 +313,7 @@ public sealed partial class GameController : Singleton<GameController>
     {
         if (_swapBtn is not null && _swapParent is not null) _swapBtn.Transform.SetParent(_swapParent.Transform, true);
         _tutorialMask?.SetActive(false);
+        if (_currentLevelObj is not null) _currentLevelObj._isSwapTutorialDone = true;
     }
 
     public void SetSkinInGame()

@@ -14,6 +14,9 @@ public sealed class LevelController : Component
     /// <summary>The level's extent; levels read from maps get it from the map's size.</summary>
     public LevelBounds? _bound;
 
+    /// <summary>The swap tutorial ran in this run; its mask does not come back at the next gate.</summary>
+    [NonSerialized] public bool _isSwapTutorialDone;
+
     public void SetInfoLevel(GameObject player)
     {
         TakeLevelBound();

@@ -67,6 +67,8 @@ public sealed class TiledMapTests : IDisposable
 
         var lv = lever.GetComponent<TestLever>()!;
         Assert.Same(lift.GetComponent<TestLift>(), lv.Lift);
+        // A reference typed by an interface finds the object's component that implements it.
+        Assert.Same(spun.GetComponent<TestLift>(), lv.Switched);
         Assert.Equal([lift, spun], lv.Targets);
         Assert.Equal(Color.FromHex("#336699FF"), lv.Tint);
         Assert.Equal(0.25f, lv.Delay);
@@ -84,6 +86,7 @@ public sealed class TiledMapTests : IDisposable
         _host.Start(_ => level = EngineObject.Instantiate(Resources.Load("Prefabs/Levels/TestLevel")));
         var lever = Child(level, "Objects/Lever").GetComponent<TestLever>()!;
         Assert.Same(Child(level, "Objects/Lift").GetComponent<TestLift>(), lever.Lift);
+        Assert.Same(Child(level, "Objects/Spun").GetComponent<TestLift>(), lever.Switched);
         Assert.Equal(2, RenderList.Sorted().Count(r => r is TileLayerRenderer));
 
         _host.Step(60);
