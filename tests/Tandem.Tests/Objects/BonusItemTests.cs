@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tandem.Characters;
 using Tandem.Core;
@@ -150,9 +151,9 @@ public sealed class BonusItemTests
         Assert.True(item._2Life!.ActiveSelf);
         Touch(game, item);
         Assert.Equal(before + 2, UserData._heart);
-        Assert.Equal(before.ToString(), gc._heartTxt!.Value);
+        Assert.Equal(before.ToString(CultureInfo.InvariantCulture), gc._heartTxt!.Value);
         game.Host.Step(62);
-        Assert.Equal((before + 2).ToString(), gc._heartTxt!.Value);
+        Assert.Equal((before + 2).ToString(CultureInfo.InvariantCulture), gc._heartTxt!.Value);
     }
 
     [Fact]
