@@ -25,6 +25,7 @@ public static class UserData
     private const string IS_FIRST_MOVE = "is_first_move";
     private const string IS_FIRST_KEY_COLLECT = "is_first_key_collect";
     private const string FIRST_OPEN_LEVEL = "first_open_level";
+    private const string CONTROLS_MODE = "controls_mode";
     // Differs from Config.BEST_LEVEL ("best_Level", the current level) only in the case of the l.
     private const string BEST_LEVEL_REACHED = "best_level";
 
@@ -56,6 +57,8 @@ public static class UserData
     public static string _timeFreeSpin { get => Store.GetString(TIME_FREE_SPIN, ""); set => Store.SetString(TIME_FREE_SPIN, value); }
     public static int _isFirstMove { get => Store.GetInt(IS_FIRST_MOVE, 1); set => Store.SetInt(IS_FIRST_MOVE, value); }
     public static int _isFirstKeyCollect { get => Store.GetInt(IS_FIRST_KEY_COLLECT, 1); set => Store.SetInt(IS_FIRST_KEY_COLLECT, value); }
+    /// <summary>What the level screen shows for the controls: a <see cref="ControlsMode"/> value.</summary>
+    public static int _controlsMode { get => Store.GetInt(CONTROLS_MODE, (int)ControlsMode.TOUCH); set => Store.SetInt(CONTROLS_MODE, value); }
     public static int _firstOpenLevel { get => Store.GetInt(FIRST_OPEN_LEVEL, 0); set => Store.SetInt(FIRST_OPEN_LEVEL, value); }
     public static int _isRated { get => Store.GetInt(Config.IS_RATED, 0); set => Store.SetInt(Config.IS_RATED, value); }
 

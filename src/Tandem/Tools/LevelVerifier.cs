@@ -36,7 +36,8 @@ public static class LevelVerifier
         return Path.Combine(AppContext.BaseDirectory, "Solutions");
     }
 
-    public static Result Verify(int number, string name, string solutionsFolder, TextWriter? trace = null)
+    /// <summary>Replays one level's solution; <paramref name="started"/> is told the host once the level's run begins (benchmarks measure from there).</summary>
+    public static Result Verify(int number, string name, string solutionsFolder, TextWriter? trace = null, Action<HeadlessHost>? started = null)
     {
         var file = Path.Combine(solutionsFolder, $"Level{name}.txt");
         if (!File.Exists(file)) return new Result(name, false, $"no solution script ({file})");
@@ -69,6 +70,7 @@ public static class LevelVerifier
             var data = DataController.Instance;
             script.Schedule(host.Input, host.Frame + 1);
             int start = host.Frame;
+            started?.Invoke(host);
             // A boss level sets its flag when the fight starts; it is won once the fight has run to the end.
             var winEvent = "Game_win_level_" + number.ToString(CultureInfo.InvariantCulture);
             int seen = analytics.Events.Count;
