@@ -68,6 +68,8 @@ public sealed class CachedSettingsStore : ISettingsStore, IDisposable
         if (failure is null) return;
 
         lock (_gate) _unsaved.Add(key);
+        // A removed file is made again at once from memory: nothing to tell anyone.
+        if (failure is FileNotFoundException && RetryNow()) return;
         Debug.LogError($"cannot save to {_file.FilePath}: {Reason(failure)}; progress is kept in memory and saved as soon as the file takes it again");
         Settings.Report(SaveTrouble.NotSaving);
         _retry.Change(RetryInterval, RetryInterval);

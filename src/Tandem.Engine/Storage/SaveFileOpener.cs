@@ -42,14 +42,13 @@ public static class SaveFileOpener
     /// <summary>Why the path cannot be a save file, before SQLite is asked to open it; null when it may be.</summary>
     private static string? Refusal(string path)
     {
-        if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null) return "it is a folder, not a file";
         var info = new FileInfo(path);
+        if (Directory.Exists(path)) return info.LinkTarget is { } to ? $"it is a link to the folder {to}" : "it is a folder, not a file";
         if (info.LinkTarget is not { } link) return null;
         try
         {
             var target = info.ResolveLinkTarget(returnFinalTarget: true);
             if (target is null || !target.Exists) return $"it is a link to {link}, which does not exist";
-            if (target is DirectoryInfo || Directory.Exists(target.FullName)) return $"it is a link to the folder {target.FullName}";
             return null;
         }
         catch (IOException e)

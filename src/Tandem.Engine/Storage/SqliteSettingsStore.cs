@@ -130,6 +130,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISettingsFile
     {
         lock (_gate)
         {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            // SQLite in WAL mode goes on writing to a file removed under it, into nothing.
+            if (!File.Exists(FilePath)) throw new FileNotFoundException($"the save file was removed or moved while the game ran", FilePath);
             if (value.Kind == StoredKind.None)
             {
                 Bind(_delete, key);

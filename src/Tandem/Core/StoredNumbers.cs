@@ -36,6 +36,16 @@ public static class StoredNumbers
         return Replace(key, stored, repaired, $"outside {min} to {max}");
     }
 
+    /// <summary>
+    /// One of the values <paramref name="min"/> to <paramref name="max"/> that name a thing (a pet);
+    /// anything else gives the default, since the nearest value would name something else.
+    /// </summary>
+    public static int ReadChoice(string key, int defaultValue, int min, int max)
+    {
+        int value = ReadInt(key, defaultValue);
+        return value >= min && value <= max ? value : Replace(key, StoredValue.Of(value), defaultValue, $"not one of {min} to {max}");
+    }
+
     /// <summary>A skin id (0 to 4, 100 to 107); anything else wears the default skin.</summary>
     public static int ReadSkinId(string key, int defaultValue)
     {

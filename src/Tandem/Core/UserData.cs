@@ -43,7 +43,7 @@ public static class UserData
     public static int _isVibration { get => StoredNumbers.ReadInt(Config.IS_VIBRATION, 1); set => Store.SetInt(Config.IS_VIBRATION, value); }
     public static int _tutorialIndex { get => StoredNumbers.ReadInt(Config.TUTORIAL_INDEX, 0, 0, 2); set => Store.SetInt(Config.TUTORIAL_INDEX, value); }
     public static int _isMovementJoystick { get => StoredNumbers.ReadInt(Config.IS_MOVEMENT_JOYSTICK, 0); set => Store.SetInt(Config.IS_MOVEMENT_JOYSTICK, value); }
-    public static int _currentPetIndex { get => StoredNumbers.ReadInt(Config.CURRENT_PET_INDEX, (int)Config.PET_INDEX.NONE, (int)Config.PET_INDEX.NONE, (int)Config.PET_INDEX.HEART); set => Store.SetInt(Config.CURRENT_PET_INDEX, value); }
+    public static int _currentPetIndex { get => StoredNumbers.ReadChoice(Config.CURRENT_PET_INDEX, (int)Config.PET_INDEX.NONE, (int)Config.PET_INDEX.NONE, (int)Config.PET_INDEX.HEART); set => Store.SetInt(Config.CURRENT_PET_INDEX, value); }
     public static int _currentSkinIndex { get => StoredNumbers.ReadSkinId(Config.CURRENT_SKIN_INDEX, 0); set => Store.SetInt(Config.CURRENT_SKIN_INDEX, value); }
     public static string _coinSkinData { get => StoredNumbers.ReadString(COIN_SKIN_DATA, Config.DEFAULT_COIN_SKIN_DATA); set => Store.SetString(COIN_SKIN_DATA, value); }
     public static string _rescueSkinData { get => StoredNumbers.ReadString(RESCUE_SKIN_DATA, Config.DEFAULT_RESCUE_SKIN_DATA); set => Store.SetString(RESCUE_SKIN_DATA, value); }
