@@ -99,6 +99,9 @@ public static class GameLauncher
             else Debug.Log($"no scene '{scene}' in the assets yet; showing an empty world");
         }, new WindowOptions
         {
+            Width = options.WindowSize?.Width ?? 1280,
+            Height = options.WindowSize?.Height ?? 720,
+            Fullscreen = options.Fullscreen,
             Screenshot = options.Screenshot,
             ScreenshotFrame = options.AtFrame,
             Frames = options.Frames,

@@ -17,6 +17,22 @@ public sealed record GameOptions
     public string? Scene { get; init; }
     public int? Level { get; init; }
     public string? Solution { get; init; }
+    public (int Width, int Height)? WindowSize { get; init; }
+    public bool Fullscreen { get; init; }
+
+    /// <summary>"1920x1080" as a window size, at least 320x240.</summary>
+    public static bool TryParseSize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2 ||
+            !int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w) ||
+            !int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h) ||
+            w < 320 || h < 240 || w > 16384 || h > 16384)
+            return false;
+        size = (w, h);
+        return true;
+    }
 
     /// <summary>What the game cannot do as asked, naming the flag; null when the options make sense.</summary>
     public string? Problem()

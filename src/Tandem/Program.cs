@@ -32,10 +32,17 @@ public static class Program
         var assets = new Option<string?>("--assets") { Description = "Search this asset folder first", Hidden = true };
         var scene = new Option<string?>("--scene") { Description = "Start in this scene", Hidden = true };
         var level = new Option<int?>("--level") { Description = "Play this level first (1 to 40) instead of the next unplayed one" };
+        var size = new Option<string?>("--size") { Description = "Window size in pixels, WIDTHxHEIGHT (default 1280x720)" };
+        size.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } text && !GameOptions.TryParseSize(text, out _))
+                r.AddError($"--size: expected WIDTHxHEIGHT of at least 320x240, such as 1920x1080, found '{text}'");
+        });
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Open fullscreen" };
         var solution = new Option<string?>("--solution") { Description = "Play a level's solution script on the first level run (with --level)" };
 
         var root = new RootCommand("Tandem: guide the red and the blue stickman to their gates.");
-        foreach (var o in new Option[] { dataDir, headless, frames, record, replay, seed, screenshot, atFrame, assets, scene, level, solution }) root.Options.Add(o);
+        foreach (var o in new Option[] { dataDir, headless, frames, record, replay, seed, screenshot, atFrame, assets, scene, level, solution, size, fullscreen }) root.Options.Add(o);
 
         root.SetAction(parse =>
         {
@@ -53,14 +60,22 @@ public static class Program
                 Scene = parse.GetValue(scene),
                 Level = parse.GetValue(level),
                 Solution = parse.GetValue(solution),
+                WindowSize = parse.GetValue(size) is { Length: > 0 } sz ? (GameOptions.TryParseSize(sz, out var wh) ? wh : null) : null,
+                Fullscreen = parse.GetValue(fullscreen),
             };
             return GameLauncher.Run(options);
         });
 
-        var bench = new Command("bench", "Measure and print engine costs");
-        var benchWhat = new Argument<string>("what") { Description = "engine, physics, render or startup" };
+        var bench = new Command("bench", "Measure the game and print each figure beside its aim");
+        var benchWhat = new Argument<string>("what")
+        {
+            Description = "game (a level headless and in the window, every solution's speed, start-up), level, solutions, startup; synthetic: engine, physics, render",
+            DefaultValueFactory = _ => "game",
+        };
+        var benchLevel = new Option<int>("--level") { Description = "The level that game and level play by its solution", DefaultValueFactory = _ => Benchmarks.HeaviestLevel };
         bench.Arguments.Add(benchWhat);
-        bench.SetAction(parse => Benchmarks.Run(parse.GetValue(benchWhat) ?? ""));
+        bench.Options.Add(benchLevel);
+        bench.SetAction(parse => Benchmarks.Run(parse.GetValue(benchWhat) ?? "game", parse.GetValue(benchLevel)));
         root.Subcommands.Add(bench);
         foreach (var tool in ToolCommands.All()) root.Subcommands.Add(tool);
         return root;

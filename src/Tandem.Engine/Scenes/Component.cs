@@ -29,6 +29,7 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
+            UILayout.Changed();
             if (_gameObject is null || !_gameObject.ActiveInHierarchy || !_awoken) return;
             if (value) Lifecycle.Enable(this); else Lifecycle.Disable(this);
         }

@@ -40,6 +40,8 @@ public sealed class DataController : Singleton<DataController>
     public List<Sprite> _listMagnetAnd2LifeIcon = new();
     public GameObject? _blueSlash, _redSlash;
     public Transform? _blueSlashMonster, _redSlashMonster;
+    /// <summary>The level's coins not yet taken; each adds itself when it starts.</summary>
+    [NonSerialized] public List<Objects.CoinEffect> _listCoinEffect = new();
     public bool _isStopMovingJoy;
 
     /// <summary>Skin number of a skin id; -1 means the current skin.</summary>
@@ -61,11 +63,14 @@ public sealed class DataController : Singleton<DataController>
         _isCompletedLevel = false;
         _isOpeningRedGate = _isOpeningBlueGate = false;
         _isMagnet = false;
+        // A stickman standing in a teleport when the level ended must not carry that into the next run.
+        _isRedInTeleport = _isBlueInTeleport = false;
         _numberPlayerFlyToWin = 0;
         _redFinishGate = _blueFinishGate = null;
         _currentMonster = null;
         _currentCage = null;
         _redInCage = _blueInCage = null;
+        _listCoinEffect.Clear();
         _isStopMovingJoy = false;
     }
 }

@@ -26,6 +26,7 @@ public static class UserData
     private const string IS_FIRST_MOVE = "is_first_move";
     private const string IS_FIRST_KEY_COLLECT = "is_first_key_collect";
     private const string FIRST_OPEN_LEVEL = "first_open_level";
+    private const string CONTROLS_MODE = "controls_mode";
     // Differs from Config.BEST_LEVEL ("best_Level", the current level) only in the case of the l.
     private const string BEST_LEVEL_REACHED = "best_level";
 
@@ -57,6 +58,8 @@ public static class UserData
     public static string _timeFreeSpin { get => StoredNumbers.ReadString(TIME_FREE_SPIN, ""); set => Store.SetString(TIME_FREE_SPIN, value); }
     public static int _isFirstMove { get => StoredNumbers.ReadInt(IS_FIRST_MOVE, 1); set => Store.SetInt(IS_FIRST_MOVE, value); }
     public static int _isFirstKeyCollect { get => StoredNumbers.ReadInt(IS_FIRST_KEY_COLLECT, 1); set => Store.SetInt(IS_FIRST_KEY_COLLECT, value); }
+    /// <summary>What the level screen shows for the controls: a <see cref="ControlsMode"/> value.</summary>
+    public static int _controlsMode { get => StoredNumbers.ReadChoice(CONTROLS_MODE, (int)ControlsMode.TOUCH, (int)ControlsMode.TOUCH, (int)ControlsMode.GAMEPAD); set => Store.SetInt(CONTROLS_MODE, value); }
     public static int _firstOpenLevel { get => StoredNumbers.ReadInt(FIRST_OPEN_LEVEL, 0, 0, Config.MAX_LEVEL); set => Store.SetInt(FIRST_OPEN_LEVEL, value); }
     public static int _isRated { get => StoredNumbers.ReadInt(Config.IS_RATED, 0); set => Store.SetInt(Config.IS_RATED, value); }
 

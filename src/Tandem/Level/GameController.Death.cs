@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tandem.Characters;
 using Tandem.Core;
 using Tandem.Engine;
 using Tandem.UI;
@@ -77,6 +78,20 @@ public sealed partial class GameController
     {
         _isReviving = false;
         StartCoroutine(DelayShowHome(false, false, -1));
+    }
+
+    /// <summary>The magnet bonus: both stickmen show its aura.</summary>
+    public void GetMagnet()
+    {
+        _redOne?.GetComponent<Player>()?.ShowMagnet();
+        _blueOne?.GetComponent<Player>()?.ShowMagnet();
+    }
+
+    /// <summary>Every coin still lying in the level reaches out to the magnet's radius.</summary>
+    public void ShowAllCoinMagnet()
+    {
+        var coins = DataController.Instance._listCoinEffect;
+        for (int i = 0; i < coins.Count; i++) coins[i].ShowCoinMagnet(true);
     }
 
     /// <summary>A heart icon flies between the heart counter and a point of the level.</summary>

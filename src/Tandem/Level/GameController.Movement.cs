@@ -188,7 +188,7 @@ public sealed partial class GameController
         var camera = CameraController.Instance;
         while (progress < 1f)
         {
-            float k = MathF.Min(1f, SmoothStep(0f, 2f, progress));
+            float k = MathF.Min(1f, Mathf.SmoothStep(0f, 2f, progress));
             camera.SetOrthoGraphicSize(Mathf.Lerp((float)Config.CAMERA_SIZE.DEFAULT, (float)Config.CAMERA_SIZE.ZOOM, k));
             passed += Time.DeltaTime;
             progress = passed / ZoomSeconds;
@@ -203,7 +203,7 @@ public sealed partial class GameController
         var camera = CameraController.Instance;
         while (progress < 1f)
         {
-            float k = MathF.Min(1f, SmoothStep(0f, 2f, progress));
+            float k = MathF.Min(1f, Mathf.SmoothStep(0f, 2f, progress));
             camera.SetOrthoGraphicSize(Mathf.Lerp(camera.GetOrthoGraphicSize(), (float)Config.CAMERA_SIZE.DEFAULT, k));
             passed += Time.DeltaTime;
             progress = passed / ZoomSeconds;
@@ -231,12 +231,5 @@ public sealed partial class GameController
                 camera.MoveCameraZoom(new Vector3(offset / ZOOM_KNOB_RADIUS * ZOOM_PAN_SPEED, 0f));
         }
         _zoomJoyRoutine = StartCoroutine(ZoomJoyRoutine());
-    }
-
-    /// <summary>Hermite smoothing of <paramref name="t"/> (clamped to 0..1) from one value to another.</summary>
-    private static float SmoothStep(float from, float to, float t)
-    {
-        t = Mathf.Clamp01(t);
-        return from + (to - from) * t * t * (3f - 2f * t);
     }
 }

@@ -38,17 +38,10 @@ public sealed class SpawnEff : Component
         while (progress < 1f)
         {
             progress = elapsed / seconds;
-            float k = Mathf.Clamp01(SmoothStep(0f, 1f, progress));
+            float k = Mathf.Clamp01(Mathf.SmoothStep(0f, 1f, progress));
             Transform.Position = from + (to - from) * k;
             elapsed += Time.DeltaTime;
             yield return null;
         }
-    }
-
-    private static float SmoothStep(float from, float to, float t)
-    {
-        t = Mathf.Clamp01(t);
-        t = t * t * (3f - 2f * t);
-        return from + (to - from) * t;
     }
 }

@@ -104,6 +104,7 @@ public sealed class UIController : Singleton<UIController>
     public void ShowSpinPopup() => NotBuilt("spin");
     public void ShowDailyRewardPopup() => NotBuilt("daily reward");
     public void ShowRatingPopup() => NotBuilt("rating");
+    public void ShowShop() => NotBuilt("shop");
 
     private static void NotBuilt(string popup) => Debug.Log($"===> the {popup} popup is not in the game yet");
 

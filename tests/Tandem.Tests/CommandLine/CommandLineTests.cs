@@ -74,7 +74,7 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void AHeadlessRunOpensNoSoundDevice()
+    public async Task AHeadlessRunOpensNoSoundDevice()
     {
         var run = GameProcess.StartInfo("--headless", "--frames", "30", "--data-dir", _dir.File("data"));
         // A machine without sound: OpenAL would complain if anything opened it.
@@ -82,12 +82,12 @@ public sealed class CommandLineTests : IDisposable
         run.Environment["ALSOFT_DRIVERS"] = "nonexistent";
         using var p = System.Diagnostics.Process.Start(run)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEnd();
-        p.WaitForExit();
+        var stderr = await p.StandardError.ReadToEndAsync();
+        await p.WaitForExitAsync();
 
         Assert.Equal(0, p.ExitCode);
         Assert.Equal("", stderr);
-        Assert.DoesNotContain("no sound device", stdout.GetAwaiter().GetResult());
+        Assert.DoesNotContain("no sound device", await stdout);
     }
 
     private string Expand(string arg)

@@ -12,7 +12,7 @@ public sealed class StoredNumbersTests : StoreFixture
     {
         "blob" => StoredValue.Unreadable("a blob of 2 bytes stored as a number"),
         _ when stored.StartsWith('"') => StoredValue.Of(stored.Trim('"')),
-        _ => StoredValue.Of(long.Parse(stored)),
+        _ => StoredValue.Of(long.Parse(stored, System.Globalization.CultureInfo.InvariantCulture)),
     };
 
     public static TheoryData<string, string, int> DamagedNumbers => new()

@@ -80,7 +80,7 @@ public sealed class SaveFileOpenerTests : IDisposable
         var error = Assert.Single(Debug.Since(mark), l => l.Contains(" ERROR "));
         Assert.Contains("primary key", error);
         Assert.Contains(SavePath, error);
-        var moved = Assert.Single(Directory.GetFiles(_dir.Path, "save.db.corrupt-*"), f => !f.EndsWith("-wal"));
+        var moved = Assert.Single(Directory.GetFiles(_dir.Path, "save.db.corrupt-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal));
         using var old = new SqliteConnection($"Data Source={moved};Pooling=False;Mode=ReadOnly");
         old.Open();
         using var read = old.CreateCommand();
