@@ -345,6 +345,9 @@ public sealed class HomeController : Singleton<HomeController>
         if (_nextLevelBtn is null) return;
         _nextLevelBtn.SetActive(true);
         PopIn(_nextLevelBtn.Transform);
+        // The next level is the first choice as soon as it shows, unless the keys went elsewhere than the bonus.
+        if (GetComponent<FocusGroup>() is { } group && (group.Focused is null || group.Focused.GameObject == _getMoreCoinBtn))
+            group.Focus(_nextLevelBtn.GetComponent<Button>());
         KeepFocus();
     }
 
@@ -353,13 +356,12 @@ public sealed class HomeController : Singleton<HomeController>
     {
         if (GetComponent<FocusGroup>() is not { } group) return;
         if (group.Focused is { } focused && group.Reaches(focused)) return;
-        foreach (var candidate in new[] { _nextLevelBtn, _getMoreCoinBtn })
-            if (candidate?.GetComponent<Button>() is { } button && group.Reaches(button))
-            {
-                group.Focus(button);
-                return;
-            }
+        if (Reachable(group, _nextLevelBtn) is { } next) group.Focus(next);
+        else if (Reachable(group, _getMoreCoinBtn) is { } bonus) group.Focus(bonus);
     }
+
+    private static Button? Reachable(FocusGroup group, GameObject? go) =>
+        go?.GetComponent<Button>() is { } button && group.Reaches(button) ? button : null;
 
     // One bonus a visit: the button takes no second tap while its ad plays, and goes once it has paid.
     public void OnClickGetMoreCoinBtn()
