@@ -9,14 +9,6 @@ namespace Tandem.Tests.Home;
 
 public sealed class HomeKeyboardTests
 {
-    private static void Tap(GameTestHost game, Key key)
-    {
-        game.Host.Input.Hold(key);
-        game.Host.Step();
-        game.Host.Input.Release(key);
-        game.Host.Step();
-    }
-
     private static FocusGroup Focus => GameController.Instance._home!.GetComponent<FocusGroup>()!;
 
     [Fact]
@@ -28,7 +20,7 @@ public sealed class HomeKeyboardTests
         Assert.Same(home._getMoreCoinBtn!.GetComponent<Button>(), Focus.Focused);
         game.Host.Step(5 * 60);
         Assert.Same(home._nextLevelBtn!.GetComponent<Button>(), Focus.Focused);
-        Tap(game, Key.Enter);
+        game.Tap(Key.Enter);
         Assert.False(GameController.Instance._home!.ActiveSelf);
         Assert.Equal(7, UserData._currentLevel);
     }
@@ -40,14 +32,14 @@ public sealed class HomeKeyboardTests
         var home = Show(false);
         game.Host.Step(2);
         Assert.Same(home._nextLevelBtn!.GetComponent<Button>(), Focus.Focused);
-        Tap(game, Key.Up);
-        Tap(game, Key.Right);
+        game.Tap(Key.Up);
+        game.Tap(Key.Right);
         Assert.Same(home._nextSkinBtn!.GetComponent<Button>(), Focus.Focused);
-        Tap(game, Key.Enter);
+        game.Tap(Key.Enter);
         Assert.Equal(0, home._choosingId);
-        Tap(game, Key.Right);
+        game.Tap(Key.Right);
         Assert.Same(home._selectLevelBtn!.GetComponent<Button>(), Focus.Focused);
-        Tap(game, Key.Up);
+        game.Tap(Key.Up);
         Assert.Same(home._skinPopupBtn!.GetComponent<Button>(), Focus.Focused);
     }
 
