@@ -37,6 +37,8 @@ public struct InputFrame : IEquatable<InputFrame>
 
     public override readonly bool Equals(object? obj) => obj is InputFrame f && Equals(f);
     public override readonly int GetHashCode() => HashCode.Combine(KeysLo, KeysHi, Pointer, PointerDown, Buttons, LeftStick, Focused);
+    public static bool operator ==(InputFrame a, InputFrame b) => a.Equals(b);
+    public static bool operator !=(InputFrame a, InputFrame b) => !a.Equals(b);
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 

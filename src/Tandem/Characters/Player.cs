@@ -73,6 +73,8 @@ public sealed class Player : Component
     [NonSerialized] public int _countTime;
     [NonSerialized] private MovingPlatform? _ridden;
     [NonSerialized] private Transform? _rideHome;
+    /// <summary>The body's own (solid) collider, which one-way platforms let through.</summary>
+    [NonSerialized] private Collider2D? _body;
 
     protected override void Awake()
     {
@@ -82,6 +84,8 @@ public sealed class Player : Component
         Physics2D.IgnoreLayerCollision(players, players);
         Physics2D.IgnoreLayerCollision(Layers.GetOrAdd(SENSOR_LAYER), players);
         _rb2D ??= GetComponent<Rigidbody2D>();
+        foreach (var c in GetComponents<Collider2D>())
+            if (!c.IsTrigger) { _body = c; break; }
     }
 
     protected override void OnEnable()
@@ -277,9 +281,6 @@ public sealed class Player : Component
         AudioController.Instance?.PlaySound(_isRedPlayer ? Config.SOUND_INDEX.JUMP_RED : Config.SOUND_INDEX.JUMP_BLUE, 1f);
     }
 
-    /// <summary>The jump height never depends on how long jump is held.</summary>
-    public void StopJump() { }
-
     public void Flip()
     {
         var s = Transform.LocalScale;
@@ -292,7 +293,7 @@ public sealed class Player : Component
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (Ground.IsStandable(other))
+        if (Ground.IsStandable(other, _body))
         {
             AddGroundContact(other);
         }
@@ -312,7 +313,7 @@ public sealed class Player : Component
     {
         // A platform that lets a stickman through from below turns solid again under its feet, and
         // back: the contact goes on, so the feet notice the change here.
-        if (Ground.IsStandable(other))
+        if (Ground.IsStandable(other, _body))
         {
             if (_listGroundContact.Contains(other)) _isOnGround = true;
             else AddGroundContact(other);

@@ -63,6 +63,8 @@ public sealed class DataController : Singleton<DataController>
         _isCompletedLevel = false;
         _isOpeningRedGate = _isOpeningBlueGate = false;
         _isMagnet = false;
+        // A stickman standing in a teleport when the level ended must not carry that into the next run.
+        _isRedInTeleport = _isBlueInTeleport = false;
         _numberPlayerFlyToWin = 0;
         _redFinishGate = _blueFinishGate = null;
         _currentMonster = null;

@@ -29,8 +29,8 @@ public sealed class DebugLogFileTests : IDisposable
         Debug.Log("after the file was closed");
 
         var lines = File.ReadAllLines(path);
-        Assert.Contains(lines, l => l.EndsWith(" level 3 started") && !l.Contains("ERROR"));
-        Assert.Contains(lines, l => l.EndsWith(" ERROR sprite 'gate' is missing"));
+        Assert.Contains(lines, l => l.EndsWith(" level 3 started", StringComparison.Ordinal) && !l.Contains("ERROR"));
+        Assert.Contains(lines, l => l.EndsWith(" ERROR sprite 'gate' is missing", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains(" ERROR System.InvalidOperationException: boom"));
         Assert.DoesNotContain(lines, l => l.Contains("after the file was closed"));
     }
