@@ -179,14 +179,28 @@ public sealed class HomeScreenTests
     [InlineData(15, 1)]
     [InlineData(34, 2)]
     [InlineData(35, 3)]
-    [InlineData(54, 4)]
-    [InlineData(55, 5)]
+    [InlineData(40, 3)]
     public void The_obtainable_rescue_skin_follows_the_best_level_thresholds(int best, int expected)
     {
         using var game = Start(_ => UserData._bestLevel = best);
         var home = Show(false);
         Assert.Equal(expected, home.CheckMaxSkinIdCanGet());
         Assert.Equal(expected, home._maxSkinIdCanGet);
+    }
+
+    // A save holds best levels up to 40 only, so the last two default thresholds (45, 55) are
+    // reached through designer thresholds.
+    [Theory]
+    [InlineData(4, 3)]
+    [InlineData(5, 4)]
+    [InlineData(6, 5)]
+    [InlineData(40, 5)]
+    public void Designer_thresholds_reach_every_rescue_skin(int best, int expected)
+    {
+        using var game = Start(_ => UserData._bestLevel = best);
+        var home = Show(false);
+        home.RANGE_OF_UNLOCK_ITEM = [1, 2, 3, 4, 5, 6];
+        Assert.Equal(expected, home.CheckMaxSkinIdCanGet());
     }
 
     [Fact]
