@@ -93,6 +93,21 @@ public sealed class HomeScreenTests
     }
 
     [Fact]
+    public void A_popup_closing_over_the_home_screen_refreshes_the_free_skin_offer()
+    {
+        using var game = Start(_ => UserData._bestLevel = 6);
+        var home = Show(true);
+        var popup = UIController.Instance._pausePopup!;
+        popup.GameObject.SetActive(true); // stands in for a popup that grants skins
+        game.Host.Step();
+        UserData.SetCoinSkinUnlockStatus(100, 1);
+        popup.GameObject.SetActive(false);
+        game.Host.Step();
+        Assert.Equal(1, home._freeSkinId);
+        Assert.Equal("lv5", home._animRed!.SkinName);
+    }
+
+    [Fact]
     public void With_every_coin_skin_granted_since_the_set_up_a_tap_hides_the_offer_and_asks_for_no_ad()
     {
         using var game = Start(_ => UserData._bestLevel = 6);
