@@ -281,9 +281,6 @@ public sealed class Player : Component
         AudioController.Instance?.PlaySound(_isRedPlayer ? Config.SOUND_INDEX.JUMP_RED : Config.SOUND_INDEX.JUMP_BLUE, 1f);
     }
 
-    /// <summary>The jump height never depends on how long jump is held.</summary>
-    public void StopJump() { }
-
     public void Flip()
     {
         var s = Transform.LocalScale;
