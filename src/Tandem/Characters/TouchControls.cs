@@ -34,7 +34,7 @@ public sealed class TouchControls : Component
 
     private static bool KeyboardUsed() =>
         Input.GetKeyDown(Key.A) || Input.GetKeyDown(Key.D) || Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Right) ||
-        Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.Tab);
+        Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.Tab) || Input.GetKeyDown(Key.Z);
 
     private static bool GamepadUsed() =>
         Input.GetButtonDown(GamepadButton.A) || Input.GetButtonDown(GamepadButton.DPadLeft) || Input.GetButtonDown(GamepadButton.DPadRight) ||

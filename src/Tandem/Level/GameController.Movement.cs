@@ -24,7 +24,7 @@ public sealed partial class GameController
     [NonSerialized] private Coroutine? _moveRoutine;
     [NonSerialized] private Coroutine? _zoomRoutine;
     [NonSerialized] private Coroutine? _zoomJoyRoutine;
-    [NonSerialized] private bool _heldLeft, _heldRight;
+    [NonSerialized] private bool _heldLeft, _heldRight, _heldZoom;
 
     private Player? CurrentPlayer => _currentPlayer is { IsDestroyed: false } p ? p.GetComponent<Player>() : null;
 
@@ -43,7 +43,8 @@ public sealed partial class GameController
             // Held keys let go under a popup, as a finger would be lifted by its mask.
             if (_heldLeft) OnClickUpMoveLeft();
             if (_heldRight) OnClickUpMoveRight();
-            _heldLeft = _heldRight = false;
+            if (_heldZoom) OnZoomJoyUp();
+            _heldLeft = _heldRight = _heldZoom = false;
             return;
         }
         bool jump = Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Up) || Input.GetButtonDown(GamepadButton.A);
@@ -57,6 +58,11 @@ public sealed partial class GameController
         else if (!right && _heldRight) OnClickUpMoveRight();
         _heldLeft = left;
         _heldRight = right;
+        // Z or the gamepad's Y hold the whole level in view, as holding the magnifier does.
+        bool zoom = Input.GetKey(Key.Z) || Input.GetButton(GamepadButton.Y);
+        if (zoom && !_heldZoom) OnZoomJoyDown();
+        else if (!zoom && _heldZoom) OnZoomJoyUp();
+        _heldZoom = zoom;
     }
 
     // ---- buttons ------------------------------------------------------------------------------
