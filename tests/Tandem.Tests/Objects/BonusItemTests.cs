@@ -126,8 +126,13 @@ public sealed class BonusItemTests
         using var game = Play(4);
         var gc = GameController.Instance;
         var coin = EngineObject.Instantiate(Resources.Load("Prefabs/Coin"), new Vector3(-20, 40, 0), 0f, gc._currentLevelObj!.Transform);
+        var near = EngineObject.Instantiate(Resources.Load("Prefabs/Coin"), new Vector3(3, 40, 0), 0f, gc._currentLevelObj!.Transform);
         var first = Place(game, Config.BONUS_ITEM_TYPE.MAGNET);
         Touch(game, first);
+        // A coin already within the new reach of the stickman standing there flies to it too.
+        game.Host.Step(2);
+        Assert.True(near.IsDestroyed);
+        Assert.True(game.Host.StepUntil(() => gc._totalCoinCollected == 100, 60));
         var red = gc._redOne!.GetComponent<Player>()!._magnetEffect!;
         var blue = gc._blueOne!.GetComponent<Player>()!._magnetEffect!;
         Assert.True(red.GameObject.ActiveSelf && blue.GameObject.ActiveSelf);
