@@ -34,6 +34,18 @@ public sealed record GameOptions
         return true;
     }
 
+    /// <summary>What the game cannot do as asked, naming the flag; null when the options make sense.</summary>
+    public string? Problem()
+    {
+        if (string.IsNullOrWhiteSpace(DataDir)) return "--data-dir is empty: give the folder for the save and the log";
+        if (Frames is < 1) return $"--frames must be 1 or more, not {Frames}";
+        if (AtFrame < 1) return $"--at-frame must be 1 or more (the first frame is 1), not {AtFrame}";
+        if (Screenshot is not null && Headless) return "--screenshot needs the window: it cannot be taken with --headless";
+        if (Screenshot is not null && Frames is { } f && AtFrame > f) return $"--at-frame {AtFrame} comes after the last frame (--frames {f})";
+        if (Level is { } level && (level < 1 || level > Core.Config.MAX_LEVEL)) return $"--level must be between 1 and {Core.Config.MAX_LEVEL}, not {level}";
+        return null;
+    }
+
     /// <summary>$XDG_DATA_HOME/tandem, else ~/.local/share/tandem.</summary>
     public static string DefaultDataDir()
     {

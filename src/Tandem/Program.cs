@@ -6,7 +6,18 @@ namespace Tandem;
 
 public static class Program
 {
-    public static int Main(string[] args) => BuildCommand().Parse(args).Invoke();
+    public static int Main(string[] args)
+    {
+        var parse = BuildCommand().Parse(args);
+        // An unknown flag or a value that is no number is a command line the game cannot act on,
+        // like any other it refuses: one line per problem and exit code 2.
+        if (parse.Errors.Count > 0)
+        {
+            foreach (var error in parse.Errors) Console.Error.WriteLine(error.Message);
+            return 2;
+        }
+        return parse.Invoke();
+    }
 
     public static RootCommand BuildCommand()
     {
@@ -37,7 +48,7 @@ public static class Program
         {
             var options = new GameOptions
             {
-                DataDir = parse.GetValue(dataDir) is { Length: > 0 } d ? Path.GetFullPath(d) : GameOptions.DefaultDataDir(),
+                DataDir = parse.GetValue(dataDir) ?? GameOptions.DefaultDataDir(),
                 Headless = parse.GetValue(headless),
                 Frames = parse.GetValue(frames),
                 Record = parse.GetValue(record),
@@ -58,7 +69,7 @@ public static class Program
         var bench = new Command("bench", "Measure the game and print each figure beside its aim");
         var benchWhat = new Argument<string>("what")
         {
-            Description = "game (a level headless and in the window, every solution's speed, start-up), level, solutions, startup; synthetic: engine, physics, render",
+            Description = "game (a level headless and in the window, every solution's speed, start-up), level, solutions, startup, home (the home screen's celebration); synthetic: engine, physics, render",
             DefaultValueFactory = _ => "game",
         };
         var benchLevel = new Option<int>("--level") { Description = "The level that game and level play by its solution", DefaultValueFactory = _ => Benchmarks.HeaviestLevel };

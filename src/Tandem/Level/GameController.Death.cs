@@ -97,7 +97,12 @@ public sealed partial class GameController
     /// <summary>A heart icon flies between the heart counter and a point of the level.</summary>
     public void PlaySpawnEffect(Vector3 spawnPos, bool isGetHeart, Action? callback)
     {
-        if (_heartPrf is null || _gamePlayUI is null || _startPoint is null) return;
+        if (_heartPrf is null || _gamePlayUI is null || _startPoint is null)
+        {
+            // Nothing to fly: what waits for the heart's arrival happens now.
+            if (isGetHeart) callback?.Invoke();
+            return;
+        }
         var icon = Instantiate(_heartPrf, _gamePlayUI.Transform);
         var camera = Camera.Main;
         var onScreen = camera is null ? Vector3.Zero : ScreenToUiWorld(camera.WorldToScreenPoint(spawnPos));

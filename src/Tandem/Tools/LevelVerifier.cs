@@ -119,8 +119,21 @@ public static class LevelVerifier
     {
         Debug.ToConsole = false;
         var folder = solutionsFolder ?? DefaultSolutionsFolder();
+        var levels = LevelsPresent();
+        if (onlyLevel is { } asked && !levels.Exists(l => l.number == asked))
+        {
+            Console.Error.WriteLine(asked < 1 || asked > Config.MAX_LEVEL
+                ? $"--level must be between 1 and {Config.MAX_LEVEL}, not {asked}"
+                : $"--level {asked}: that level is not built yet (built: {string.Join(", ", levels.Select(l => l.name))})");
+            return 2;
+        }
+        if (!Directory.Exists(folder))
+        {
+            Console.Error.WriteLine($"--solutions: no such folder {folder}");
+            return 2;
+        }
         int passed = 0, failed = 0;
-        foreach (var (number, name) in LevelsPresent())
+        foreach (var (number, name) in levels)
         {
             if (onlyLevel is { } n && n != number) continue;
             var r = Verify(number, name, folder, trace);

@@ -63,6 +63,10 @@ public sealed class HomeController : Singleton<HomeController>
     [NonSerialized] private object? _bankedRun;
     [NonSerialized] private Coroutine? _danceLoop;
     [NonSerialized] private readonly List<GameObject> _flyingCoins = new();
+    [NonSerialized] private bool _popupWasUp;
+    // What the coin bonus of this visit pays, fixed when it is offered: a reward that comes back after
+    // the next level has started (and reset the level's coins) still pays what the button said.
+    [NonSerialized] private int _bonusCoins;
 
     protected override void Awake()
     {
@@ -82,6 +86,19 @@ public sealed class HomeController : Singleton<HomeController>
     }
 
     private static void Bind(GameObject? button, Action handler) => button?.GetComponent<Button>()?.OnClick.AddListener(handler);
+
+    // A popup that closes may have granted a skin (the daily reward, the spin, a random unlock): the free
+    // skin offer and the showcase buttons follow at once, so neither offers a skin already owned.
+    protected override void Update()
+    {
+        bool up = UIController.HoldsLevelKeys;
+        if (_popupWasUp && !up)
+        {
+            SetupFreeSkinBtn();
+            SetupSkinPresentBtn(_choosingId);
+        }
+        _popupWasUp = up;
+    }
 
     // Leaving the screen ends what it was animating: a coin left half-way would hang there next time.
     protected override void OnDisable()
@@ -322,7 +339,8 @@ public sealed class HomeController : Singleton<HomeController>
             _selectLevelBtn?.SetActive(false);
             _getMoreCoinBtn?.SetActive(true);
             SetInteractable(_getMoreCoinBtn, true);
-            SetText(_moreCoinTxt, Decimal(2 * coins));
+            _bonusCoins = 2 * coins;
+            SetText(_moreCoinTxt, Decimal(_bonusCoins));
             KeepFocus();
             StartCoroutine(DelayShowNextLevel());
         }
@@ -345,6 +363,9 @@ public sealed class HomeController : Singleton<HomeController>
         if (_nextLevelBtn is null) return;
         _nextLevelBtn.SetActive(true);
         PopIn(_nextLevelBtn.Transform);
+        // The next level is the first choice as soon as it shows, unless the keys went elsewhere than the bonus.
+        if (GetComponent<FocusGroup>() is { } group && (group.Focused is null || group.Focused.GameObject == _getMoreCoinBtn))
+            group.Focus(_nextLevelBtn.GetComponent<Button>());
         KeepFocus();
     }
 
@@ -353,13 +374,12 @@ public sealed class HomeController : Singleton<HomeController>
     {
         if (GetComponent<FocusGroup>() is not { } group) return;
         if (group.Focused is { } focused && group.Reaches(focused)) return;
-        foreach (var candidate in new[] { _nextLevelBtn, _getMoreCoinBtn })
-            if (candidate?.GetComponent<Button>() is { } button && group.Reaches(button))
-            {
-                group.Focus(button);
-                return;
-            }
+        if (Reachable(group, _nextLevelBtn) is { } next) group.Focus(next);
+        else if (Reachable(group, _getMoreCoinBtn) is { } bonus) group.Focus(bonus);
     }
+
+    private static Button? Reachable(FocusGroup group, GameObject? go) =>
+        go?.GetComponent<Button>() is { } button && group.Reaches(button) ? button : null;
 
     // One bonus a visit: the button takes no second tap while its ad plays, and goes once it has paid.
     public void OnClickGetMoreCoinBtn()
@@ -374,7 +394,8 @@ public sealed class HomeController : Singleton<HomeController>
     {
         _getMoreCoinBtn?.SetActive(false);
         KeepFocus();
-        UserData._coin += 2 * GameController.Instance._totalCoinCollected;
+        UserData._coin += _bonusCoins;
+        _bonusCoins = 0;
         PlaySpawnEffect(() =>
         {
             UpdateCoinHeartInfo();
@@ -421,10 +442,20 @@ public sealed class HomeController : Singleton<HomeController>
     /// <summary>Five coins fly 0.1 s apart to the counter; <paramref name="callback"/> runs when the last one lands.</summary>
     public void PlaySpawnEffect(Action callback, bool isX2Coin)
     {
+        // Off screen (a late ad reward) there is nothing to fly: the counter is brought up to date at once.
+        if (!GameObject.ActiveInHierarchy)
+        {
+            callback();
+            return;
+        }
         AudioController.Instance?.PlaySound(Config.SOUND_INDEX.COIN_UI_EFF, 1f);
         var start = (isX2Coin ? _startPointBonus : _startPoint)?.Position ?? Vector3.Zero;
         var end = _endPoint?.Position ?? Vector3.Zero;
-        StartCoroutine(SpawnCoins(start, end, callback));
+        StartCoroutine(SpawnCoins(start, end, () =>
+        {
+            if (_endPoint is not null) PopIn(_endPoint, 1.3f);
+            callback();
+        }));
     }
 
     // Each flight counts its own coins, so a bonus flight during the celebration's loses neither callback.
@@ -501,10 +532,10 @@ public sealed class HomeController : Singleton<HomeController>
         if (button?.GetComponent<Button>() is { } b) b.Interactable = interactable;
     }
 
-    private static void PopIn(Transform t)
+    private static void PopIn(Transform t, float from = 0.6f)
     {
         Tween.Kill(t);
-        t.LocalScale = new Vector3(0.6f);
+        t.LocalScale = new Vector3(from);
         t.TweenScale(1f, 0.35f).SetEase(Ease.OutBack);
     }
 

@@ -13,6 +13,8 @@ public sealed class UIController : Singleton<UIController>
 {
     public const string PopupPath = "Prefabs/Popups/";
     public const string NoAdsMessage = "No Ads Available!";
+    public const string NotSavingMessage = "Progress is not being saved!";
+    public const string NotKeptMessage = "Progress cannot be saved this time!";
     public const float ToastRise = 300f;
     public const float ToastSeconds = 3f;
 
@@ -29,6 +31,15 @@ public sealed class UIController : Singleton<UIController>
     protected override void Awake()
     {
         if (_popupParent is not null) LoadPopups();
+    }
+
+    // The save tells of trouble whenever it meets it, often before any screen is up; the game
+    // scene's controller, which has the toast, passes it on.
+    protected override void Update()
+    {
+        if (_toast is null) return;
+        while (Settings.TryTakeTrouble(out var trouble))
+            ShowToast(trouble == SaveTrouble.NotKept ? NotKeptMessage : NotSavingMessage, null);
     }
 
     /// <summary>Builds the popups in their fixed order; each new kind of popup adds its line here.</summary>

@@ -121,6 +121,24 @@ public sealed class PlayerRideTests
     }
 
     [Fact]
+    public void A_stickman_that_dies_riding_comes_back_standing_on_the_level()
+    {
+        using var s = new StickmanGame();
+        var lift = s.AddLift(new Vector2(9.5f, 1.5f), LiftSize);
+        s.PlaceBlue(new Vector2(9.5f, 1.67f));
+        Assert.True(s.Host.StepUntil(() => s.Blue.Transform.Parent == lift.Transform, 30));
+        var root = s.Level;
+        var spawn = new Vector3(-10f, -4.4f, 0f);
+        s.Controller.RevivalPlayer(s.Blue.GameObject, spawn);
+        lift.Transform.TweenMove(new Vector3(9.5f, 4f, 0f), 1f);
+        Assert.True(s.Host.StepUntil(() => s.Blue.GameObject.ActiveSelf, 300));
+        Assert.Same(root, s.Blue.Transform.Parent);
+        s.Host.Step(60);
+        Assert.InRange(s.BlueX, -10.05f, -9.95f);
+        Assert.True(s.Blue._isOnGround);
+    }
+
+    [Fact]
     public void A_platform_keeps_its_own_tag_and_is_still_stood_on()
     {
         using var s = new StickmanGame();

@@ -84,6 +84,18 @@ public sealed class HomeCoinTests
     }
 
     [Fact]
+    public void A_bonus_reward_that_comes_back_after_the_next_level_started_pays_what_was_offered()
+    {
+        using var game = Start(_ => { UserData._bestLevel = 6; UserData._coin = 0; });
+        var home = ShowWin(5);
+        home.OnClickNext();
+        Assert.Equal(0, GameController.Instance._totalCoinCollected);
+        home.OnGetMoreCoinRewarded();
+        game.Host.Step();
+        Assert.Equal(15, UserData._coin);
+    }
+
+    [Fact]
     public void A_failed_bonus_ad_gives_the_button_back_for_another_try()
     {
         using var game = Start(_ => UserData._bestLevel = 6);

@@ -93,6 +93,21 @@ public sealed class HomeScreenTests
     }
 
     [Fact]
+    public void A_popup_closing_over_the_home_screen_refreshes_the_free_skin_offer()
+    {
+        using var game = Start(_ => UserData._bestLevel = 6);
+        var home = Show(true);
+        var popup = UIController.Instance._pausePopup!;
+        popup.GameObject.SetActive(true); // stands in for a popup that grants skins
+        game.Host.Step();
+        UserData.SetCoinSkinUnlockStatus(100, 1);
+        popup.GameObject.SetActive(false);
+        game.Host.Step();
+        Assert.Equal(1, home._freeSkinId);
+        Assert.Equal("lv5", home._animRed!.SkinName);
+    }
+
+    [Fact]
     public void With_every_coin_skin_granted_since_the_set_up_a_tap_hides_the_offer_and_asks_for_no_ad()
     {
         using var game = Start(_ => UserData._bestLevel = 6);
@@ -164,14 +179,28 @@ public sealed class HomeScreenTests
     [InlineData(15, 1)]
     [InlineData(34, 2)]
     [InlineData(35, 3)]
-    [InlineData(54, 4)]
-    [InlineData(55, 5)]
+    [InlineData(40, 3)]
     public void The_obtainable_rescue_skin_follows_the_best_level_thresholds(int best, int expected)
     {
         using var game = Start(_ => UserData._bestLevel = best);
         var home = Show(false);
         Assert.Equal(expected, home.CheckMaxSkinIdCanGet());
         Assert.Equal(expected, home._maxSkinIdCanGet);
+    }
+
+    // A save holds best levels up to 40 only, so the last two default thresholds (45, 55) are
+    // reached through designer thresholds.
+    [Theory]
+    [InlineData(4, 3)]
+    [InlineData(5, 4)]
+    [InlineData(6, 5)]
+    [InlineData(40, 5)]
+    public void Designer_thresholds_reach_every_rescue_skin(int best, int expected)
+    {
+        using var game = Start(_ => UserData._bestLevel = best);
+        var home = Show(false);
+        home.RANGE_OF_UNLOCK_ITEM = [1, 2, 3, 4, 5, 6];
+        Assert.Equal(expected, home.CheckMaxSkinIdCanGet());
     }
 
     [Fact]

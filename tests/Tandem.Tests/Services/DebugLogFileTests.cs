@@ -64,4 +64,29 @@ public sealed class DebugLogFileTests : IDisposable
         Assert.EndsWith(" first run", lines[0]);
         Assert.EndsWith(" second run", lines[1]);
     }
+
+    [Fact]
+    public void AFullDiskSilencesTheLogFileNotTheGame()
+    {
+        // Every write to /dev/full fails as a full disk does.
+        Assert.True(Debug.SetLogFile("/dev/full"));
+        long mark = Debug.Mark;
+
+        Debug.Log("a line the disk cannot take");
+        Debug.LogError("and an error");
+        Debug.Log("and one more");
+
+        Assert.Equal(3, Debug.Since(mark).Count);
+    }
+
+    [Fact]
+    public void ALogFileThatCannotBeOpenedLeavesTheConsoleAndTheBuffer()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "tandem.log"));
+
+        Assert.False(Debug.SetLogFile(Path.Combine(_dir, "tandem.log")));
+        Debug.Log("still logging");
+
+        Assert.EndsWith(" still logging", Debug.Recent[^1]);
+    }
 }

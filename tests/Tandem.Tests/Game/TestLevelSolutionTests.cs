@@ -1,0 +1,47 @@
+using System.Globalization;
+using System.Text;
+using Tandem.Characters;
+using Tandem.Core;
+using Tandem.Engine;
+using Tandem.Tests.Characters;
+using Tandem.Tools;
+using Xunit;
+
+namespace Tandem.Tests.Game;
+
+/// <summary>The test grounds of the object families, each won by its own solution script, as a level is.</summary>
+public sealed class TestLevelSolutionTests
+{
+    private static readonly string Solutions = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Levels", "Solutions");
+
+    [Theory]
+    [InlineData("LevelTestElevators", "down,sideways,up")]
+    public void A_test_level_is_won_by_its_solution(string level, string rides)
+    {
+        var script = SolutionScript.Load(Path.Combine(Solutions, level + ".txt"));
+        using var s = new StickmanGame(_ =>
+        {
+            UserData._tutorialIndex = 2;
+            UserData._bestLevel = 3;
+        }, level);
+        var data = DataController.Instance;
+        var trace = new StringBuilder();
+        int start = s.Host.Frame;
+        script.Schedule(s.Input, start + 1);
+        var ridden = new SortedSet<string>();
+        bool won = s.Host.StepUntil(() =>
+        {
+            int f = s.Host.Frame - start;
+            foreach (var p in new[] { s.Red, s.Blue })
+                if (p.Transform.Parent?.GameObject.GetComponent<MovingPlatform>() is { _velocity: var v } && v.Length() > 0.1f)
+                    ridden.Add(MathF.Abs(v.X) > MathF.Abs(v.Y) ? "sideways" : v.Y > 0 ? "up" : "down");
+            if (f % 10 == 0)
+                trace.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{f,5} red ({s.Red.Transform.Position.X:F2}, {s.Red.Transform.Position.Y:F2}) blue ({s.Blue.Transform.Position.X:F2}, {s.Blue.Transform.Position.Y:F2}) keys {data._isCollectRedKey} {data._isCollectBlueKey} red {s.Controller._isRed} held {Tandem.UI.UIController.HoldsLevelKeys}"));
+            return data._isCompletedLevel;
+        }, script.Deadline + 1);
+        Assert.True(won, $"{level} not won by frame {script.Deadline}:\n{trace}");
+        // Which ways a stickman rode a moving platform on the way.
+        Assert.Equal(rides, string.Join(",", ridden));
+    }
+}
