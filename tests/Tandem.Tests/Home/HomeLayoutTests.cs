@@ -38,12 +38,13 @@ public sealed class HomeLayoutTests
         var next = buttons.Single(b => b.name == "Next").rect;
         Assert.All(buttons.Where(b => b.name != "Next"), b => Assert.True(b.rect.Width * b.rect.Height < next.Width * next.Height, b.name));
 
-        // The counters stand above everything else.
-        foreach (var counter in new[] { "Level", "Hearts", "Coins" })
-        {
-            var rect = ((RectTransform)GameObject.Find("Canvas/Home/TopBar/" + counter)!.Transform).RectInCanvas;
-            Assert.True(rect.YMax <= canvas.YMax && rect.YMin >= buttons.Max(b => b.rect.YMax) - 1, $"{counter} at {rect}");
-        }
+        // The counters stand side by side above everything else.
+        var counters = new[] { "Level", "Hearts", "Coins" }
+            .Select(c => (name: c, rect: ((RectTransform)GameObject.Find("Canvas/Home/TopBar/" + c)!.Transform).RectInCanvas)).ToList();
+        foreach (var (name, rect) in counters)
+            Assert.True(rect.YMax <= canvas.YMax && rect.YMin >= buttons.Max(b => b.rect.YMax) - 1, $"{name} at {rect}");
+        Assert.True(counters[0].rect.XMax < counters[1].rect.XMin && counters[1].rect.XMax < counters[2].rect.XMin,
+            string.Join(", ", counters.Select(c => $"{c.name} {c.rect}")));
     }
 
     private static bool Overlap(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
