@@ -162,6 +162,19 @@ public sealed class BonusItemTests
     }
 
     [Fact]
+    public void Without_a_heart_picture_to_fly_the_counter_shows_the_two_hearts_at_once()
+    {
+        using var w = new ObjectTestWorld();
+        var gc = GameController.Instance;
+        gc._heartTxt = new GameObject("Hearts", typeof(RectTransform)).AddComponent<Text>();
+        var item = EngineObject.Instantiate(Resources.Load("Prefabs/BonusItem"), new Vector3(0, 20, 0)).GetComponent<BonusItem>()!;
+        item._type = Config.BONUS_ITEM_TYPE.TWO_LIFE;
+        w.Host.Step();
+        w.Put(w.Blue, new Vector2(0, 19.4f));
+        Assert.Equal("5", gc._heartTxt.Value);
+    }
+
+    [Fact]
     public void The_try_on_skin_is_a_coin_skin_and_dresses_both_stickmen_for_the_rest_of_the_level()
     {
         using var game = Play(4);
