@@ -291,6 +291,10 @@ public sealed class ElevatorSwitchTests : IDisposable
         _w.Host.Step(2);
         Assert.Equal("elevator_" + name, lift.GetComponent<SpriteRenderer>()!.Sprite!.Name);
         Assert.EndsWith("_" + name, part.GameObject.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        // Its signs too, seen while something stands on the switch.
+        var signs = go.GetComponentsInChildren<SwitchSign>();
+        Assert.NotEmpty(signs);
+        Assert.All(signs, sign => Assert.Equal("switch_sign_" + name, sign.GetComponent<SpriteRenderer>()!.Sprite!.Name));
     }
 
     /// <summary>Anything switchable: here, a stand-in that only records its orders.</summary>
