@@ -69,7 +69,7 @@ public static class Program
         var bench = new Command("bench", "Measure the game and print each figure beside its aim");
         var benchWhat = new Argument<string>("what")
         {
-            Description = "game (a level headless and in the window, every solution's speed, start-up), level, solutions, startup; synthetic: engine, physics, render",
+            Description = "game (a level headless and in the window, every solution's speed, start-up), level, solutions, startup, home (the home screen's celebration); synthetic: engine, physics, render",
             DefaultValueFactory = _ => "game",
         };
         var benchLevel = new Option<int>("--level") { Description = "The level that game and level play by its solution", DefaultValueFactory = _ => Benchmarks.HeaviestLevel };

@@ -17,6 +17,7 @@ public sealed class BonusItem : Component
     public const string AD_LOCATION = "buff_item";
     public const int FIRST_AD_LEVEL = 6;
     public const int TWO_LIFE_HEARTS = 2;
+    private const float GrantEffectSeconds = 1.5f;
 
     public Config.BONUS_ITEM_TYPE _type;
     [NonSerialized] public float _defaultPosY;
@@ -25,6 +26,8 @@ public sealed class BonusItem : Component
     public Image? _item;
     public GameObject? _2Life;
     public GameObject? _videoIc;
+    /// <summary>The bubble bursting when its boon is granted.</summary>
+    public GameObject? _pf_GrantEffect;
     [NonSerialized] public GameObject? _currentPlayer;
 
     [NonSerialized] private bool _isWaitingForAd;
@@ -151,6 +154,8 @@ public sealed class BonusItem : Component
                 }
                 break;
         }
+        if (_pf_GrantEffect is not null)
+            Destroy(Instantiate(_pf_GrantEffect, Transform.Position, 0f, game._currentLevelObj?.Transform ?? Transform.Parent), GrantEffectSeconds);
         Destroy(GameObject);
     }
 }

@@ -64,6 +64,9 @@ public sealed class HomeController : Singleton<HomeController>
     [NonSerialized] private Coroutine? _danceLoop;
     [NonSerialized] private readonly List<GameObject> _flyingCoins = new();
     [NonSerialized] private bool _popupWasUp;
+    // What the coin bonus of this visit pays, fixed when it is offered: a reward that comes back after
+    // the next level has started (and reset the level's coins) still pays what the button said.
+    [NonSerialized] private int _bonusCoins;
 
     protected override void Awake()
     {
@@ -336,7 +339,8 @@ public sealed class HomeController : Singleton<HomeController>
             _selectLevelBtn?.SetActive(false);
             _getMoreCoinBtn?.SetActive(true);
             SetInteractable(_getMoreCoinBtn, true);
-            SetText(_moreCoinTxt, Decimal(2 * coins));
+            _bonusCoins = 2 * coins;
+            SetText(_moreCoinTxt, Decimal(_bonusCoins));
             KeepFocus();
             StartCoroutine(DelayShowNextLevel());
         }
@@ -390,7 +394,8 @@ public sealed class HomeController : Singleton<HomeController>
     {
         _getMoreCoinBtn?.SetActive(false);
         KeepFocus();
-        UserData._coin += 2 * GameController.Instance._totalCoinCollected;
+        UserData._coin += _bonusCoins;
+        _bonusCoins = 0;
         PlaySpawnEffect(() =>
         {
             UpdateCoinHeartInfo();
@@ -437,6 +442,12 @@ public sealed class HomeController : Singleton<HomeController>
     /// <summary>Five coins fly 0.1 s apart to the counter; <paramref name="callback"/> runs when the last one lands.</summary>
     public void PlaySpawnEffect(Action callback, bool isX2Coin)
     {
+        // Off screen (a late ad reward) there is nothing to fly: the counter is brought up to date at once.
+        if (!GameObject.ActiveInHierarchy)
+        {
+            callback();
+            return;
+        }
         AudioController.Instance?.PlaySound(Config.SOUND_INDEX.COIN_UI_EFF, 1f);
         var start = (isX2Coin ? _startPointBonus : _startPoint)?.Position ?? Vector3.Zero;
         var end = _endPoint?.Position ?? Vector3.Zero;

@@ -126,8 +126,13 @@ public sealed class BonusItemTests
         using var game = Play(4);
         var gc = GameController.Instance;
         var coin = EngineObject.Instantiate(Resources.Load("Prefabs/Coin"), new Vector3(-20, 40, 0), 0f, gc._currentLevelObj!.Transform);
+        var near = EngineObject.Instantiate(Resources.Load("Prefabs/Coin"), new Vector3(3, 40, 0), 0f, gc._currentLevelObj!.Transform);
         var first = Place(game, Config.BONUS_ITEM_TYPE.MAGNET);
         Touch(game, first);
+        // A coin already within the new reach of the stickman standing there flies to it too.
+        game.Host.Step(2);
+        Assert.True(near.IsDestroyed);
+        Assert.True(game.Host.StepUntil(() => gc._totalCoinCollected == 100, 60));
         var red = gc._redOne!.GetComponent<Player>()!._magnetEffect!;
         var blue = gc._blueOne!.GetComponent<Player>()!._magnetEffect!;
         Assert.True(red.GameObject.ActiveSelf && blue.GameObject.ActiveSelf);
@@ -154,6 +159,19 @@ public sealed class BonusItemTests
         Assert.Equal(before.ToString(CultureInfo.InvariantCulture), gc._heartTxt!.Value);
         game.Host.Step(62);
         Assert.Equal((before + 2).ToString(CultureInfo.InvariantCulture), gc._heartTxt!.Value);
+    }
+
+    [Fact]
+    public void Without_a_heart_picture_to_fly_the_counter_shows_the_two_hearts_at_once()
+    {
+        using var w = new ObjectTestWorld();
+        var gc = GameController.Instance;
+        gc._heartTxt = new GameObject("Hearts", typeof(RectTransform)).AddComponent<Text>();
+        var item = EngineObject.Instantiate(Resources.Load("Prefabs/BonusItem"), new Vector3(0, 20, 0)).GetComponent<BonusItem>()!;
+        item._type = Config.BONUS_ITEM_TYPE.TWO_LIFE;
+        w.Host.Step();
+        w.Put(w.Blue, new Vector2(0, 19.4f));
+        Assert.Equal("5", gc._heartTxt.Value);
     }
 
     [Fact]
