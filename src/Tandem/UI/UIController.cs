@@ -25,6 +25,7 @@ public sealed class UIController : Singleton<UIController>
     public PausePopup? _pausePopup { get; set; }
     public RevivePopup? _revivePopup { get; set; }
     public NewSkinPopup? _newSkinPopup { get; set; }
+    public LevelLostPopup? _levelLostPopup { get; set; }
 
     // A bare controller (made on demand outside the game scene, as the loading screen's call to the
     // transition does) has no popup parent and builds nothing: its popups would only be thrown away.
@@ -48,6 +49,7 @@ public sealed class UIController : Singleton<UIController>
         _pausePopup = LoadPopup<PausePopup>("PausePopup");
         _revivePopup = LoadPopup<RevivePopup>("RevivePopup");
         _newSkinPopup = LoadPopup<NewSkinPopup>("NewSkinPopup");
+        _levelLostPopup = LoadPopup<LevelLostPopup>("LevelLostPopup");
     }
 
     private T LoadPopup<T>(string name) where T : Popup
@@ -89,6 +91,11 @@ public sealed class UIController : Singleton<UIController>
     public void ShowPausePopup()
     {
         if (_pausePopup is { } popup) Open(popup, popup.SetupPausePopup);
+    }
+
+    public void ShowLevelLostPopup()
+    {
+        if (_levelLostPopup is { } popup) Open(popup, popup.SetupLevelLostPopup);
     }
 
     public void ShowNewSkinPopup(int skinData)
