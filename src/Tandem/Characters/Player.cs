@@ -209,10 +209,13 @@ public sealed class Player : Component
         }
     }
 
-    /// <summary>Against a wall the legs stop on the fifth still frame and start again when it moves.</summary>
+    /// <summary>
+    /// Against a wall the legs stop on the fifth still frame and start again when it moves. The x is
+    /// measured on what it stands on, so running against a lift's motion is still running.
+    /// </summary>
     private void CheckDontMove()
     {
-        float x = Transform.Position.X;
+        float x = _ridden is null ? Transform.Position.X : Transform.LocalPosition.X * _ridden.Transform.LossyScale.X;
         if (MathF.Abs(x - _lastPosX) < StillDistance)
         {
             _countTime++;

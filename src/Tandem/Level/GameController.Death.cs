@@ -26,7 +26,7 @@ public sealed partial class GameController
         if (UserData._currentPetIndex == (int)Config.PET_INDEX.HEART && !_isRevivedByPet)
         {
             player.SetActive(false);
-            _revival = StartCoroutine(DelayToSpawn(player, spawnPos));
+            StartRunRoutine(DelayToSpawn(player, spawnPos));
             _isRevivedByPet = true;
             return;
         }
@@ -40,7 +40,7 @@ public sealed partial class GameController
         }
         UserData._heart = hearts - 1;
         PlaySpawnEffect(spawnPos, false, null);
-        _revival = StartCoroutine(DelayToSpawn(player, spawnPos));
+        StartRunRoutine(DelayToSpawn(player, spawnPos));
         UpdateHeart();
     }
 
@@ -57,22 +57,11 @@ public sealed partial class GameController
             player.SetActive(true);
         }
         _isReviving = false;
-        _revival = null;
         yield return new WaitForSeconds(0.7f);
         Destroy(glow);
     }
 
-    public void ReviveCharacter(GameObject player, Vector3 spawnPos) => _revival = StartCoroutine(DelayToSpawn(player, spawnPos));
-
-    // A revival still on its way when the level is replayed or skipped belongs to the old run: left
-    // alone it would keep the new run's deaths ignored and put its glow into the new level.
-    private void CancelRevival()
-    {
-        if (_revival is null) return;
-        StopCoroutine(_revival);
-        _revival = null;
-        _isReviving = false;
-    }
+    public void ReviveCharacter(GameObject player, Vector3 spawnPos) => StartRunRoutine(DelayToSpawn(player, spawnPos));
 
     public void GameOver()
     {
@@ -113,7 +102,8 @@ public sealed partial class GameController
             if (isGetHeart) callback?.Invoke();
             return;
         }
-        var icon = Instantiate(_heartPrf, _gamePlayUI.Transform);
+        // The heart is already counted; a flight cut short by the run's end leaves the counter to the next run.
+        var icon = Run.Own(Instantiate(_heartPrf, _gamePlayUI.Transform));
         var camera = Camera.Main;
         var onScreen = camera is null ? Vector3.Zero : ScreenToUiWorld(camera.WorldToScreenPoint(spawnPos));
         var counter = _startPoint.Position;

@@ -24,10 +24,8 @@ public sealed partial class GameController : Singleton<GameController>
     public GameObject? pf_Player;
     public bool _isPressedLeft, _isPressedRight, _isClickMove;
     public bool _isClickMoveLeft;
-    public bool _isRevivedByPet;
+    public bool _isRevivedByPet { get => Run._isRevivedByPet; set => Run._isRevivedByPet = value; }
     public bool _isReviving;
-    [NonSerialized] private Coroutine? _revival;
-    private readonly List<GameObject> _keyFlights = new();
     public Text? _txtLevel;
     public GameObject? _zoomJoy;
     public Text? _heartTxt;
@@ -43,7 +41,7 @@ public sealed partial class GameController : Singleton<GameController>
     public List<Image> _listButtonMovement = new();
     public List<Image> _listMovementBtn = new();
     public GameObject? _home;
-    public int _totalCoinCollected;
+    public int _totalCoinCollected { get => Run._totalCoinCollected; set => Run._totalCoinCollected = value; }
     public bool _isFirstTimePlay = true;
     public GameObject? _swapBtn, _swapParent;
     public GameObject? _zoomTxt;
@@ -54,6 +52,12 @@ public sealed partial class GameController : Singleton<GameController>
     public Transform? Gadsme, ParentGadsme;
 
     public LevelController? _currentLevelObj { get; private set; }
+
+    /// <summary>The run of the level being played (a blank one between levels).</summary>
+    private static LevelRun Run => DataController.Instance.CurrentRun;
+
+    /// <summary>A routine of the level run: it ends with the run, so it never acts in the next one.</summary>
+    private Coroutine StartRunRoutine(System.Collections.IEnumerator routine) => Run.StartRoutine(routine, this);
 
     /// <summary>A level the command line asked to start with; used by the first scene start only.</summary>
     public static int? LevelOverride { get; set; }
@@ -149,14 +153,10 @@ public sealed partial class GameController : Singleton<GameController>
 
     public void ResetLevel()
     {
-        CancelRevival();
-        // A key still flying to its slot belongs to the old run: landing, it would mark the new run's slot.
-        foreach (var icon in _keyFlights) DestroyImmediate(icon);
-        _keyFlights.Clear();
+        // The old run's routines (a revival on its way among them) ended with it.
+        _isReviving = false;
         // A run left with the swap tutorial up gives the ring back before the next one.
         if (_tutorialMask is { ActiveSelf: true }) ReturnSwapBtn();
-        _totalCoinCollected = 0;
-        _isRevivedByPet = false;
         _isRed = false;
         if (_playZone is not null)
         {
@@ -262,11 +262,11 @@ public sealed partial class GameController : Singleton<GameController>
         var camera = Camera.Main;
         if (camera is not null) icon.Transform.Position = ScreenToUiWorld(camera.WorldToScreenPoint(key.Position));
         var flight = icon.GetComponent<KeyUI>() ?? icon.AddComponent<KeyUI>();
-        _keyFlights.Add(icon);
+        // A key still flying when the run ends must not mark the next run's slot.
+        Run.Own(icon);
         flight.ShowFlyEffect(keySlot.Transform, () =>
         {
             keySlot.Sprite = picture;
-            _keyFlights.Remove(icon);
             Destroy(icon);
         });
     }
@@ -310,7 +310,7 @@ public sealed partial class GameController : Singleton<GameController>
     public void ShowTutorialMask(bool isShow)
     {
         // Once a run: after the first swap the player knows the ring, and later gates stay clear.
-        if (isShow && _currentLevelObj is { _isSwapTutorialDone: true }) return;
+        if (isShow && Run._isSwapTutorialDone) return;
         _tutorialMask?.SetActive(isShow);
         if (_swapBtn is not null && _tutorialMask is not null) _swapBtn.Transform.SetParent(_tutorialMask.Transform, true);
     }
@@ -319,7 +319,7 @@ public sealed partial class GameController : Singleton<GameController>
     {
         if (_swapBtn is not null && _swapParent is not null) _swapBtn.Transform.SetParent(_swapParent.Transform, true);
         _tutorialMask?.SetActive(false);
-        if (_currentLevelObj is not null) _currentLevelObj._isSwapTutorialDone = true;
+        Run._isSwapTutorialDone = true;
     }
 
     public void SetSkinInGame()

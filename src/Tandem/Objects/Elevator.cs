@@ -59,7 +59,4 @@ public sealed class Elevator : Component, ISwitchable
     {
         if (_sprite is not null && sprite is not null) _sprite.Sprite = sprite;
     }
-
-    /// <summary>True while an order is under way.</summary>
-    public bool IsMoving => Tween.IsTweening(Transform);
 }

@@ -37,8 +37,7 @@ public sealed class UpSpike : Component
             _isMoveUp = !_isMoveUp;
             StopCoroutine(_pause);
             _pause = null;
-            // A level hidden behind the home screen (left from pause) stops here instead of waking its routines.
-            if (!DataController.Instance._isCompletedLevel && IsActiveAndEnabled) _pause = StartCoroutine(PauseThenMove());
+            if (!DataController.Instance._isCompletedLevel) _pause = StartCoroutine(PauseThenMove());
         });
     }
 

@@ -121,6 +121,26 @@ public sealed class PlayerRideTests
     }
 
     [Fact]
+    public void Running_against_a_lift_at_its_own_speed_is_still_running()
+    {
+        using var s = new StickmanGame();
+        var lift = s.AddLift(new Vector2(6.5f, 1.5f), LiftSize);
+        s.PlaceBlue(new Vector2(8.5f, 1.67f));
+        Assert.True(s.Host.StepUntil(() => s.Blue.Transform.Parent == lift.Transform, 30));
+        s.Host.Step(5);
+        // Right at the running speed, so the stickman running left stands still in the world.
+        lift.Transform.TweenMove(new Vector3(12.5f, 1.5f, 0f), 1.5f).SetEase(Ease.Linear);
+        float x = s.BlueX;
+        for (int i = 0; i < 60; i++)
+        {
+            s.Blue.Move(true);
+            s.Host.Step();
+            if (i > 2) Assert.Equal(Config.ANIMATION.RUN, s.Blue._animationState);
+        }
+        Assert.InRange(s.BlueX - x, -0.2f, 0.2f);
+    }
+
+    [Fact]
     public void A_stickman_that_dies_riding_comes_back_standing_on_the_level()
     {
         using var s = new StickmanGame();
