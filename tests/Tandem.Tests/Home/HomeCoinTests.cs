@@ -62,6 +62,25 @@ public sealed class HomeCoinTests
     }
 
     [Fact]
+    public void Tapping_no_thanks_on_the_new_skin_offer_again_and_again_banks_the_boss_level_coins_once()
+    {
+        using var game = Start(_ => { UserData._bestLevel = 3; UserData._coin = 0; });
+        GameController.Instance._totalCoinCollected = 300;
+        var ui = UIController.Instance;
+        ui.ShowNewSkinPopup(1);
+        game.Host.Step(20);
+        for (int i = 0; i < 5; i++)
+        {
+            ui._newSkinPopup!.OnClickNoThanks();
+            game.Host.Step(3);
+        }
+        game.Host.Step(30);
+        Assert.Equal(300, UserData._coin);
+        Assert.True(GameController.Instance._home!.ActiveSelf);
+        Assert.True(HomeController.Instance._completedSign!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_coin_bonus_pays_twice_the_level_coins_once_and_hides_as_soon_as_it_has_paid()
     {
         using var game = Start(_ => { UserData._bestLevel = 6; UserData._coin = 10; });
