@@ -38,7 +38,7 @@ public sealed class RotateBar : Component
     public float PressedAngle => _defaultAngle + (_isClockWise ? -QuarterTurn : QuarterTurn);
 
     private static bool IsPresser(Collider2D other) =>
-        (other.CompareTag("Player") && Stickmen.Of(other) is not null) || (other.CompareTag("Rock") && !other.IsTrigger);
+        (other.CompareTag(Tags.Player) && Stickmen.Of(other) is not null) || (other.CompareTag(Tags.Rock) && !other.IsTrigger);
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
