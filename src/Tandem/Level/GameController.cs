@@ -29,6 +29,9 @@ public sealed partial class GameController : Singleton<GameController>
     public Text? _txtLevel;
     public GameObject? _zoomJoy;
     public Text? _heartTxt;
+    /// <summary>The heart beside the count, and its looks: [0] with hearts left, [1] with none.</summary>
+    public Image? _heartIcon;
+    public List<Sprite> _listHeartSprite = new();
     public List<GameObject> _listTextOnButton = new();
     public GameObject? _btnZoom;
     public GameObject? _tutorialMask;
@@ -281,7 +284,10 @@ public sealed partial class GameController : Singleton<GameController>
 
     public void UpdateHeartInfo()
     {
-        if (_heartTxt is not null) _heartTxt.Value = Decimal(UserData._heart);
+        int hearts = UserData._heart;
+        if (_heartTxt is not null) _heartTxt.Value = Decimal(hearts);
+        // No heart left looks empty, not like a full heart beside a 0.
+        if (_heartIcon is not null && At(_listHeartSprite, hearts > 0 ? 0 : 1) is { } sprite) _heartIcon.Sprite = sprite;
     }
 
     public void UpdateLevel()

@@ -1,4 +1,3 @@
-using Tandem.Characters;
 using Tandem.Core;
 using Tandem.Engine;
 
@@ -7,9 +6,10 @@ namespace Tandem.Objects;
 /// <summary>
 /// A pressure plate that turns a bar a quarter turn while something presses it: a stickman or a
 /// rock. The plate does not count what lies on it: anything stepping off turns the bar back.
-/// A new press or release mid-turn turns the bar on from where it is.
+/// A new press or release mid-turn turns the bar on from where it is. A lever or button may drive the
+/// bar too: it is switchable, and wears its switch's colour on the bar's hinge.
 /// </summary>
-public sealed class RotateBar : Component
+public sealed class RotateBar : Component, ISwitchable
 {
     public const float LightDepth = 0.051f;
     public const float LightSeconds = 0.3f;
@@ -24,6 +24,10 @@ public sealed class RotateBar : Component
     public float _time = 1f;
     public AudioClip? _sound;
     public float _soundVolume = 1f;
+    /// <summary>The hinge's art for each switch colour, in <see cref="Config.ELEVATOR_COLOR"/> order.</summary>
+    public List<Sprite> _listHingeSprite = new();
+    /// <summary>The plate light's art for each switch colour, in the same order.</summary>
+    public List<Sprite> _listLightSprite = new();
 
     [NonSerialized] private Tween? _turn, _press;
 
@@ -37,12 +41,9 @@ public sealed class RotateBar : Component
     /// <summary>The angle the bar turns to while the plate is pressed.</summary>
     public float PressedAngle => _defaultAngle + (_isClockWise ? -QuarterTurn : QuarterTurn);
 
-    private static bool IsPresser(Collider2D other) =>
-        (other.CompareTag(Tags.Player) && Stickmen.Of(other) is not null) || (other.CompareTag(Tags.Rock) && !other.IsTrigger);
-
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (!IsPresser(other)) return;
+        if (!Pressers.Presses(other)) return;
         RotateTheBar(true);
         EffectLight(true);
         AudioController.Instance?.PlayClip(_sound, _soundVolume);
@@ -50,12 +51,15 @@ public sealed class RotateBar : Component
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
-        if (!IsPresser(other)) return;
+        if (!Pressers.Presses(other)) return;
         RotateTheBar(false);
         EffectLight(false);
     }
 
-    public void RotateTheBar(bool isOver)
+    public void RotateTheBar(bool isOver) => Move(isOver, _time);
+
+    /// <summary>Turns the bar to its pressed angle or back to rest; a whole quarter turn takes <paramref name="time"/> seconds.</summary>
+    public void Move(bool isOver, float time)
     {
         if (_bar is null) return;
         var bar = _bar.Transform;
@@ -64,7 +68,18 @@ public sealed class RotateBar : Component
         // the rest of a turn takes its share of the full time.
         _turn?.Kill();
         float share = MathF.Min(1f, MathF.Abs(to - bar.LocalRotation) / QuarterTurn);
-        _turn = share <= 0f ? null : bar.TweenLocalRotate(to, _time * share);
+        _turn = null;
+        if (share <= 0f) return;
+        if (time <= 0f) bar.LocalRotation = to;
+        else _turn = bar.TweenLocalRotate(to, time * share);
+    }
+
+    public void SetColor(Config.ELEVATOR_COLOR color, Sprite? sprite)
+    {
+        int i = (int)color;
+        if (i < 0 || i >= _listHingeSprite.Count) return;
+        if (_bar?.Transform.Find("Hinge")?.GameObject.GetComponent<SpriteRenderer>() is { } hinge) hinge.Sprite = _listHingeSprite[i];
+        if (i < _listLightSprite.Count && _light?.GameObject.GetComponent<SpriteRenderer>() is { } light) light.Sprite = _listLightSprite[i];
     }
 
     public void EffectLight(bool isOver)

@@ -95,4 +95,21 @@ public sealed class RotateBarTests : IDisposable
         _w.Host.Step(3);
         Assert.Equal(1, Tween.Kill(plate._bar!.Transform));
     }
+
+    [Fact]
+    public void A_lever_drives_the_bar_in_its_own_time_and_colours_its_hinge_and_light()
+    {
+        var plate = Place();
+        var lever = EngineObject.Instantiate(Resources.Load("Prefabs/ElevatorLever"), new Vector3(-8, 0, 0)).GetComponent<ElevatorLever>()!;
+        lever._elevator = plate;
+        lever._elevatorColor = Tandem.Core.Config.ELEVATOR_COLOR.PURPLE;
+        _w.Host.Step();
+        Assert.Equal("rotate_bar_hinge_purple", plate._bar!.Transform.Find("Hinge")!.GameObject.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        Assert.Equal("rotate_plate_light_purple", plate._light!.GameObject.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        lever.EffectLever(true);
+        _w.Host.Step((int)(ElevatorLever.MOVING_TIME * 60) - 20);
+        Assert.InRange(Angle(plate), -89.9f, -45f); // still turning: the lever's two seconds, not the plate's one
+        _w.Host.Step(25);
+        Assert.Equal(-90f, Angle(plate), 2);
+    }
 }
