@@ -1,3 +1,4 @@
+using Tandem.Core;
 using Tandem.Engine;
 
 namespace Tandem.Objects;
@@ -32,7 +33,7 @@ public sealed class PropInRollerCoaster : Component
 
     private bool Allows(Collider2D other, System.Numerics.Vector2 normal)
     {
-        if (!other.CompareTag("Player") || _box is null) return true;
+        if (!other.CompareTag(Tags.Player) || _box is null) return true;
         if (_passing.Contains(other)) return false;
         var (centre, size) = other.Bounds;
         float feet = centre.Y - size.Y / 2f;

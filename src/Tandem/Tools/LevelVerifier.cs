@@ -3,6 +3,7 @@ using Tandem.Core;
 using Tandem.Engine;
 using Tandem.Level;
 using Tandem.Services.Sdk;
+using Tandem.Services;
 
 namespace Tandem.Tools;
 
@@ -73,7 +74,7 @@ public static class LevelVerifier
             int start = host.Frame;
             started?.Invoke(host);
             // A boss level sets its flag when the fight starts; it is won once the fight has run to the end.
-            var winEvent = "Game_win_level_" + number.ToString(CultureInfo.InvariantCulture);
+            var winEvent = AnalyticsEvents.Numbered(AnalyticsEvents.GameWinLevel, number);
             int seen = analytics.Events.Count;
             int coins = -1;
             bool won = host.StepUntil(() =>
