@@ -29,6 +29,9 @@ public sealed partial class GameController : Singleton<GameController>
     public Text? _txtLevel;
     public GameObject? _zoomJoy;
     public Text? _heartTxt;
+    /// <summary>The heart beside the count, and its looks: [0] with hearts left, [1] with none.</summary>
+    public Image? _heartIcon;
+    public List<Sprite> _listHeartSprite = new();
     public List<GameObject> _listTextOnButton = new();
     public GameObject? _btnZoom;
     public GameObject? _tutorialMask;
@@ -83,11 +86,11 @@ public sealed partial class GameController : Singleton<GameController>
         UserData._currentLevel = PlayableLevel(UserData._currentLevel);
         int level = UserData._currentLevel;
         var firebase = FirebaseManager.Instance;
-        firebase.LogEvent("Game_start_level_" + Decimal(level));
-        firebase.LogEvent("start_level_" + Decimal(level));
+        firebase.LogEvent(AnalyticsEvents.Numbered(AnalyticsEvents.GameStartLevel, level));
+        firebase.LogEvent(AnalyticsEvents.Numbered(AnalyticsEvents.StartLevel, level));
         if (UserData._firstOpenLevel < level)
         {
-            firebase.LogEvent("First_open_level_" + Decimal(level));
+            firebase.LogEvent(AnalyticsEvents.Numbered(AnalyticsEvents.FirstOpenLevel, level));
             UserData._firstOpenLevel = level;
             _isFirstTimePlay = true;
         }
@@ -198,7 +201,7 @@ public sealed partial class GameController : Singleton<GameController>
         if (_currentPlayer is null || index >= list.Count) return;
         var pos = _currentPlayer.Transform.Position + new Vector3(0, 0.15f, 0);
         var fx = Instantiate(list[index], pos, 0f, _currentPlayer.Transform);
-        Destroy(fx, 1.5f);
+        Destroy(fx, Config.EffectSeconds);
     }
 
     public void ChangeSkinButton()
@@ -281,7 +284,10 @@ public sealed partial class GameController : Singleton<GameController>
 
     public void UpdateHeartInfo()
     {
-        if (_heartTxt is not null) _heartTxt.Value = Decimal(UserData._heart);
+        int hearts = UserData._heart;
+        if (_heartTxt is not null) _heartTxt.Value = Decimal(hearts);
+        // No heart left looks empty, not like a full heart beside a 0.
+        if (_heartIcon is not null && At(_listHeartSprite, hearts > 0 ? 0 : 1) is { } sprite) _heartIcon.Sprite = sprite;
     }
 
     public void UpdateLevel()

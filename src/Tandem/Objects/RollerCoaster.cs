@@ -2,6 +2,7 @@ using System.Numerics;
 using Tandem.Core;
 using Tandem.Engine;
 using Tandem.Level;
+using Tandem.Services;
 
 namespace Tandem.Objects;
 
@@ -12,7 +13,7 @@ namespace Tandem.Objects;
 /// </summary>
 public sealed class RollerCoaster : Component
 {
-    public const string DeathEvent = "Died_RollerCoaster_level_";
+    public const string DeathEvent = AnalyticsEvents.DiedRollerCoasterLevel;
     public const float HalfTurnSeconds = 4f;
 
     public Config.ROLLER_COASTER_MODE _mode;

@@ -3,6 +3,7 @@ using Tandem.Characters;
 using Tandem.Core;
 using Tandem.Engine;
 using Tandem.Level;
+using Tandem.Services;
 
 namespace Tandem.Objects;
 
@@ -14,7 +15,7 @@ namespace Tandem.Objects;
 /// </summary>
 public sealed class WaterFlow : Component
 {
-    public const string DeathEvent = "Died_WaterFlow_level_";
+    public const string DeathEvent = AnalyticsEvents.DiedWaterFlowLevel;
 
     public Config.WATER_FLOW_TYPE _waterFlowType;
     public List<SpriteRenderer> _listWaterSprite = new();

@@ -27,6 +27,7 @@ public sealed class UIController : Singleton<UIController>
     public PausePopup? _pausePopup => GetPopup<PausePopup>();
     public RevivePopup? _revivePopup => GetPopup<RevivePopup>();
     public NewSkinPopup? _newSkinPopup => GetPopup<NewSkinPopup>();
+    public LevelLostPopup? _levelLostPopup => GetPopup<LevelLostPopup>();
 
     // A bare controller (made on demand outside the game scene, as the loading screen's call to the
     // transition does) has no popup parent and builds nothing: its popups would only be thrown away.
@@ -50,6 +51,7 @@ public sealed class UIController : Singleton<UIController>
         LoadPopup<PausePopup>();
         LoadPopup<RevivePopup>();
         LoadPopup<NewSkinPopup>();
+        LoadPopup<LevelLostPopup>();
     }
 
     /// <summary>Builds a popup from the template named after its class, under "Prefabs/Popups/".</summary>
@@ -121,6 +123,7 @@ public sealed class UIController : Singleton<UIController>
     public void ShowRevivePopup(GameObject player, Vector3 spawnPos) => Show<RevivePopup>(p => p.SetupRevivePopup(player, spawnPos));
     public void ShowPausePopup() => Show<PausePopup>(p => p.SetupPausePopup());
     public void ShowNewSkinPopup(int skinData) => Show<NewSkinPopup>(p => p.SetupNewSkinPopup(skinData));
+    public void ShowLevelLostPopup() => Show<LevelLostPopup>(p => p.SetupLevelLostPopup());
 
     public void ShowSpinReward(int result) => NotBuilt("spin reward");
     public void ShowCollectPet() => NotBuilt("collect pet");
