@@ -87,11 +87,11 @@ public sealed partial class GameController : Singleton<GameController>
         UserData._currentLevel = PlayableLevel(UserData._currentLevel);
         int level = UserData._currentLevel;
         var firebase = FirebaseManager.Instance;
-        firebase.LogEvent("Game_start_level_" + Decimal(level));
-        firebase.LogEvent("start_level_" + Decimal(level));
+        firebase.LogEvent(AnalyticsEvents.Numbered(AnalyticsEvents.GameStartLevel, level));
+        firebase.LogEvent(AnalyticsEvents.Numbered(AnalyticsEvents.StartLevel, level));
         if (UserData._firstOpenLevel < level)
         {
-            firebase.LogEvent("First_open_level_" + Decimal(level));
+            firebase.LogEvent(AnalyticsEvents.Numbered(AnalyticsEvents.FirstOpenLevel, level));
             UserData._firstOpenLevel = level;
             _isFirstTimePlay = true;
         }
@@ -202,7 +202,7 @@ public sealed partial class GameController : Singleton<GameController>
         if (_currentPlayer is null || index >= list.Count) return;
         var pos = _currentPlayer.Transform.Position + new Vector3(0, 0.15f, 0);
         var fx = Instantiate(list[index], pos, 0f, _currentPlayer.Transform);
-        Destroy(fx, 1.5f);
+        Destroy(fx, Config.EffectSeconds);
     }
 
     public void ChangeSkinButton()

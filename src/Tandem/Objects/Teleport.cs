@@ -48,12 +48,12 @@ public sealed class Teleport : Component
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.CompareTag("Player") && Stickmen.Of(other) is { } player) MoveToTarget(player);
+        if (other.CompareTag(Tags.Player) && Stickmen.Of(other) is { } player) MoveToTarget(player);
     }
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
-        if (!other.CompareTag("Player") || Stickmen.Of(other) is not { } player || _inTransfer.Contains(player)) return;
+        if (!other.CompareTag(Tags.Player) || Stickmen.Of(other) is not { } player || _inTransfer.Contains(player)) return;
         SetInTeleport(player, false);
     }
 
