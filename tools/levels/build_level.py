@@ -12,7 +12,8 @@ Layout file (levels/LevelNN.txt):
 
 Map characters: '#' ground (the top tile of a column gets the rim), '=' ground drawn only
 (no collider), '.' or ' ' empty; any other character is an object key placed at that tile's centre
-and described on the object lines after the second '---'. Object property values: numbers, true,
+and described on the object lines after the second '---'. An object line with 'ground=true'
+keeps ground under its tiles (a lift's bottom point sunk in the floor). Object property values: numbers, true,
 false, '@K' (a reference to the object with key K), '@K,L' (a list of references), or text.
 A property written 'Comp.field' targets one component. The keys 'R' and 'B' are the start points.
 The bare word 'each' on an object line makes every tile of that key an object of its own (coins:
@@ -71,9 +72,9 @@ def build(path, out):
     ground, decor, positions = [], [], {}
     for r, row in enumerate(rows):
         for c, ch in enumerate(row):
-            solid = ch == '#'
+            solid = ch == '#' or defs.get(ch, {}).get('ground') == 'true'
             above = rows[r - 1][c] if r > 0 else '.'
-            top = solid and above != '#'
+            top = solid and above != '#' and defs.get(above, {}).get('ground') != 'true'
             ground.append((1 if top else 2) if solid else 0)
             decor.append((1 if above != '=' else 2) if ch == '=' else 0)
             if ch not in '#=. ':
@@ -98,6 +99,7 @@ def build(path, out):
     for oid, key, cells, n in pieces:
         props = dict(defs[key])
         props.pop('each', None)
+        props.pop('ground', None)
         cls = props.pop('class')
         xs = [c for c, _ in cells]; ys = [r for _, r in cells]
         # A key written over several tiles is one object spanning them.

@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Tandem.Engine;
@@ -9,12 +8,19 @@ namespace Tandem.Engine;
 /// once a frame, so a click quicker than a frame (a touchpad tap) never shows; watching SDL's
 /// events, which MonoGame's window is made of, catches every press and release.
 /// </summary>
-internal static unsafe class SdlMouseButtons
+internal static class SdlMouseButtons
 {
     private const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402;
     private const byte LeftButton = 1;
     // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), then the button.
     private const int ButtonOffset = 16;
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
+
+    // Held in a field so the collector never frees what SDL calls back into.
+    private static readonly EventFilter Filter = OnEvent;
+    private static readonly IntPtr FilterPointer = Marshal.GetFunctionPointerForDelegate(Filter);
 
     private static Action<bool>? _changed;
     private static bool _resolverSet;
@@ -30,7 +36,7 @@ internal static unsafe class SdlMouseButtons
                 _resolverSet = true;
             }
             _changed = changed;
-            SDL_AddEventWatch(&OnEvent, IntPtr.Zero);
+            SDL_AddEventWatch(FilterPointer, IntPtr.Zero);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
@@ -45,15 +51,14 @@ internal static unsafe class SdlMouseButtons
     {
         if (_changed is null) return;
         _changed = null;
-        try { SDL_DelEventWatch(&OnEvent, IntPtr.Zero); }
+        try { SDL_DelEventWatch(FilterPointer, IntPtr.Zero); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int OnEvent(IntPtr userData, IntPtr sdlEvent)
     {
-        uint type = *(uint*)sdlEvent;
-        if ((type == MouseButtonDown || type == MouseButtonUp) && *((byte*)sdlEvent + ButtonOffset) == LeftButton)
+        uint type = (uint)Marshal.ReadInt32(sdlEvent);
+        if ((type == MouseButtonDown || type == MouseButtonUp) && Marshal.ReadByte(sdlEvent, ButtonOffset) == LeftButton)
         {
             try { _changed?.Invoke(type == MouseButtonDown); }
             catch (Exception e) { Debug.LogException(e); }
@@ -75,8 +80,8 @@ internal static unsafe class SdlMouseButtons
     private const string Library = "SDL2";
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData);
+    private static extern void SDL_AddEventWatch(IntPtr filter, IntPtr userData);
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_DelEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData);
+    private static extern void SDL_DelEventWatch(IntPtr filter, IntPtr userData);
 }

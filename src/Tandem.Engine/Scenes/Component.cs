@@ -21,6 +21,8 @@ public abstract class Component : EngineObject
 
     internal void Bind(GameObject go) => _gameObject = go;
 
+    internal bool IsAttached => _gameObject is not null;
+
     /// <summary>Disabling stops updates; coroutines keep running until the object is deactivated.</summary>
     public bool Enabled
     {

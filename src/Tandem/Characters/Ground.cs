@@ -1,3 +1,4 @@
+using Tandem.Core;
 using Tandem.Engine;
 
 namespace Tandem.Characters;
@@ -15,6 +16,11 @@ public static class Ground
     /// <summary>The object lies on the ground layer: the map's ground, a lift, a platform.</summary>
     public static bool IsGround(GameObject go) => go.Layer == Layer;
 
-    /// <summary>A collider the feet can stand on; a trigger never holds anyone up.</summary>
-    public static bool IsStandable(Collider2D c) => !c.IsTrigger && (IsGround(c.GameObject) || c.CompareTag("Rock"));
+    /// <summary>
+    /// A collider the feet can stand on; a trigger never holds anyone up, nor a one-way platform
+    /// that <paramref name="body"/> is passing up through.
+    /// </summary>
+    public static bool IsStandable(Collider2D c, Collider2D? body = null) =>
+        !c.IsTrigger && (IsGround(c.GameObject) || c.CompareTag(Tags.Rock))
+        && (body is null || c.GetComponent<Objects.PropInRollerCoaster>() is not { } oneWay || !oneWay.IsPassing(body));
 }

@@ -11,6 +11,7 @@ namespace Tandem.Characters;
 /// arrow, pet and its moves in the winning sequence. The level's controller decides when it moves.
 /// Its origin is at its feet; the ground sensor is a trigger on the child "GroundSensor".
 /// </summary>
+[RequireComponent(typeof(Rigidbody2D), typeof(Collider2D))]
 public sealed class Player : Component
 {
     public const float MOVING_SPEED = 4f;
@@ -31,7 +32,6 @@ public sealed class Player : Component
     // Our origin is at the feet, so the puffs sit a little above it, on the ground line.
     private const float DustOffsetY = 0.12f;
     private const float RunDustAngle = 20f;
-    private const float EffectSeconds = 1.5f;
     private const float OverRockHeight = 0.7f;
     private const float RockRollSpeed = 2f;
     private const float PushStageSeconds = 0.3f;
@@ -73,6 +73,8 @@ public sealed class Player : Component
     [NonSerialized] public int _countTime;
     [NonSerialized] private MovingPlatform? _ridden;
     [NonSerialized] private Transform? _rideHome;
+    /// <summary>The body's own (solid) collider, which one-way platforms let through.</summary>
+    [NonSerialized] private Collider2D? _body;
 
     protected override void Awake()
     {
@@ -82,6 +84,8 @@ public sealed class Player : Component
         Physics2D.IgnoreLayerCollision(players, players);
         Physics2D.IgnoreLayerCollision(Layers.GetOrAdd(SENSOR_LAYER), players);
         _rb2D ??= GetComponent<Rigidbody2D>();
+        foreach (var c in GetComponents<Collider2D>())
+            if (!c.IsTrigger) { _body = c; break; }
     }
 
     protected override void OnEnable()
@@ -205,10 +209,13 @@ public sealed class Player : Component
         }
     }
 
-    /// <summary>Against a wall the legs stop on the fifth still frame and start again when it moves.</summary>
+    /// <summary>
+    /// Against a wall the legs stop on the fifth still frame and start again when it moves. The x is
+    /// measured on what it stands on, so running against a lift's motion is still running.
+    /// </summary>
     private void CheckDontMove()
     {
-        float x = Transform.Position.X;
+        float x = _ridden is null ? Transform.Position.X : Transform.LocalPosition.X * _ridden.Transform.LossyScale.X;
         if (MathF.Abs(x - _lastPosX) < StillDistance)
         {
             _countTime++;
@@ -236,7 +243,7 @@ public sealed class Player : Component
             Mirror(fx);
             fx.Transform.LocalRotation = -RunDustAngle;
         }
-        Destroy(fx, EffectSeconds);
+        Destroy(fx, Config.EffectSeconds);
     }
 
     private void ShowJumpDusty()
@@ -244,10 +251,10 @@ public sealed class Player : Component
         var template = DataController.Instance._pf_JumpEffect;
         if (template is null) return;
         var p = Transform.Position;
-        Destroy(Instantiate(template, new Vector3(p.X + DustOffsetX, p.Y + DustOffsetY, p.Z), 0f, Transform.Parent), EffectSeconds);
+        Destroy(Instantiate(template, new Vector3(p.X + DustOffsetX, p.Y + DustOffsetY, p.Z), 0f, Transform.Parent), Config.EffectSeconds);
         var left = Instantiate(template, new Vector3(p.X - DustOffsetX, p.Y + DustOffsetY, p.Z), 0f, Transform.Parent);
         Mirror(left);
-        Destroy(left, EffectSeconds);
+        Destroy(left, Config.EffectSeconds);
     }
 
     private static void Mirror(GameObject go)
@@ -277,9 +284,6 @@ public sealed class Player : Component
         AudioController.Instance?.PlaySound(_isRedPlayer ? Config.SOUND_INDEX.JUMP_RED : Config.SOUND_INDEX.JUMP_BLUE, 1f);
     }
 
-    /// <summary>The jump height never depends on how long jump is held.</summary>
-    public void StopJump() { }
-
     public void Flip()
     {
         var s = Transform.LocalScale;
@@ -288,11 +292,11 @@ public sealed class Player : Component
 
     // ---- ground ------------------------------------------------------------------------------
 
-    private static bool IsFan(Collider2D c) => c.CompareTag("Fan");
+    private static bool IsFan(Collider2D c) => c.CompareTag(Tags.Fan);
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (Ground.IsStandable(other))
+        if (Ground.IsStandable(other, _body))
         {
             AddGroundContact(other);
         }
@@ -312,7 +316,7 @@ public sealed class Player : Component
     {
         // A platform that lets a stickman through from below turns solid again under its feet, and
         // back: the contact goes on, so the feet notice the change here.
-        if (Ground.IsStandable(other))
+        if (Ground.IsStandable(other, _body))
         {
             if (_listGroundContact.Contains(other)) _isOnGround = true;
             else AddGroundContact(other);
@@ -412,7 +416,7 @@ public sealed class Player : Component
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
         var other = collision.GameObject;
-        if (other.CompareTag("Rock"))
+        if (other.CompareTag(Tags.Rock))
         {
             if (BodyCentreY() - other.Transform.Position.Y > OverRockHeight)
             {
@@ -434,14 +438,14 @@ public sealed class Player : Component
     protected override void OnCollisionStay2D(Collision2D collision)
     {
         var other = collision.GameObject;
-        if (other.CompareTag("Rock")) _rock = other;
+        if (other.CompareTag(Tags.Rock)) _rock = other;
         else if (Ground.IsGround(other) && _isOverRock) _canPushRockOver = true;
     }
 
     protected override void OnCollisionExit2D(Collision2D collision)
     {
         var other = collision.GameObject;
-        if (other.CompareTag("Rock"))
+        if (other.CompareTag(Tags.Rock))
         {
             _rock = null;
             _isOverRock = false;

@@ -10,6 +10,11 @@ namespace Tandem.Level;
 public sealed partial class GameController
 {
     public const float DieEffectSeconds = 2f;
+    // A revival: the glow appears, the stickman comes back in it, and the glow lingers a little.
+    public const float RevivalGlowDelaySeconds = 1f;
+    public const float RevivalGlowSeconds = 1.3f;
+    public const float RevivalGlowLingerSeconds = 0.7f;
+    public const float HeartFlightSeconds = 1f;
 
     /// <summary>A hazard killed <paramref name="player"/>; it comes back at <paramref name="spawnPos"/>.</summary>
     public void RevivalPlayer(GameObject player, Vector3 spawnPos)
@@ -26,7 +31,7 @@ public sealed partial class GameController
         if (UserData._currentPetIndex == (int)Config.PET_INDEX.HEART && !_isRevivedByPet)
         {
             player.SetActive(false);
-            _revival = StartCoroutine(DelayToSpawn(player, spawnPos));
+            StartRunRoutine(DelayToSpawn(player, spawnPos));
             _isRevivedByPet = true;
             return;
         }
@@ -40,45 +45,44 @@ public sealed partial class GameController
         }
         UserData._heart = hearts - 1;
         PlaySpawnEffect(spawnPos, false, null);
-        _revival = StartCoroutine(DelayToSpawn(player, spawnPos));
+        StartRunRoutine(DelayToSpawn(player, spawnPos));
         UpdateHeart();
     }
 
     /// <summary>Brings the stickman back 2.3 s later, with the revival glow from the first second.</summary>
     public IEnumerator DelayToSpawn(GameObject player, Vector3 spawnPos)
     {
-        yield return new WaitForSeconds(1f);
+        yield return new WaitForSeconds(RevivalGlowDelaySeconds);
         var glowTemplate = DataController.Instance._pf_RevivalEffect;
         var glow = glowTemplate is null ? null : Instantiate(glowTemplate, spawnPos, 0f, _currentLevelObj?.Transform);
-        yield return new WaitForSeconds(1.3f);
+        yield return new WaitForSeconds(RevivalGlowSeconds);
         if (!player.IsDestroyed)
         {
             player.Transform.Position = spawnPos;
             player.SetActive(true);
         }
         _isReviving = false;
-        _revival = null;
-        yield return new WaitForSeconds(0.7f);
+        yield return new WaitForSeconds(RevivalGlowLingerSeconds);
         Destroy(glow);
     }
 
-    public void ReviveCharacter(GameObject player, Vector3 spawnPos) => _revival = StartCoroutine(DelayToSpawn(player, spawnPos));
-
-    // A revival still on its way when the level is replayed or skipped belongs to the old run: left
-    // alone it would keep the new run's deaths ignored and put its glow into the new level.
-    private void CancelRevival()
-    {
-        if (_revival is null) return;
-        StopCoroutine(_revival);
-        _revival = null;
-        _isReviving = false;
-    }
+    public void ReviveCharacter(GameObject player, Vector3 spawnPos) => StartRunRoutine(DelayToSpawn(player, spawnPos));
 
     public void GameOver()
     {
         _isReviving = false;
         StartCoroutine(DelayShowHome(false, false, -1));
+        StartCoroutine(DelayShowLevelLost(_currentLevelObj));
     }
+
+    /// <summary>As the loss is recorded, the run says it is over and offers the way on; not if another run has begun meanwhile.</summary>
+    private IEnumerator DelayShowLevelLost(LevelController? run)
+    {
+        yield return new WaitForSeconds(LevelLostDelay);
+        if (run is not null && run == _currentLevelObj && !run.IsDestroyed) UI.UIController.Instance.ShowLevelLostPopup();
+    }
+
+    public const float LevelLostDelay = 0.8f;
 
     /// <summary>The magnet bonus: both stickmen show its aura.</summary>
     public void GetMagnet()
@@ -97,13 +101,19 @@ public sealed partial class GameController
     /// <summary>A heart icon flies between the heart counter and a point of the level.</summary>
     public void PlaySpawnEffect(Vector3 spawnPos, bool isGetHeart, Action? callback)
     {
-        if (_heartPrf is null || _gamePlayUI is null || _startPoint is null) return;
-        var icon = Instantiate(_heartPrf, _gamePlayUI.Transform);
+        if (_heartPrf is null || _gamePlayUI is null || _startPoint is null)
+        {
+            // Nothing to fly: what waits for the heart's arrival happens now.
+            if (isGetHeart) callback?.Invoke();
+            return;
+        }
+        // The heart is already counted; a flight cut short by the run's end leaves the counter to the next run.
+        var icon = Run.Own(Instantiate(_heartPrf, _gamePlayUI.Transform));
         var camera = Camera.Main;
         var onScreen = camera is null ? Vector3.Zero : ScreenToUiWorld(camera.WorldToScreenPoint(spawnPos));
         var counter = _startPoint.Position;
         icon.Transform.Position = isGetHeart ? onScreen : counter;
-        icon.Transform.TweenMove(isGetHeart ? counter : onScreen, 1f).SetEase(Ease.InQuint).OnComplete(() =>
+        icon.Transform.TweenMove(isGetHeart ? counter : onScreen, HeartFlightSeconds).SetEase(Ease.InQuint).OnComplete(() =>
         {
             Destroy(icon);
             if (isGetHeart) callback?.Invoke();

@@ -24,23 +24,25 @@ public sealed partial class GameController : Singleton<GameController>
     public GameObject? pf_Player;
     public bool _isPressedLeft, _isPressedRight, _isClickMove;
     public bool _isClickMoveLeft;
-    public bool _isRevivedByPet;
+    public bool _isRevivedByPet { get => Run._isRevivedByPet; set => Run._isRevivedByPet = value; }
     public bool _isReviving;
-    [NonSerialized] private Coroutine? _revival;
-    private readonly List<GameObject> _keyFlights = new();
     public Text? _txtLevel;
     public GameObject? _zoomJoy;
     public Text? _heartTxt;
+    /// <summary>The heart beside the count, and its looks: [0] with hearts left, [1] with none.</summary>
+    public Image? _heartIcon;
+    public List<Sprite> _listHeartSprite = new();
     public List<GameObject> _listTextOnButton = new();
     public GameObject? _btnZoom;
     public GameObject? _tutorialMask;
     public List<Image> _listKey = new();
     public GameObject? _pf_KeyUI;
+    public GameObject? _pf_KeySparkle;
     public GameObject? _gamePlayUI;
     public List<Image> _listButtonMovement = new();
     public List<Image> _listMovementBtn = new();
     public GameObject? _home;
-    public int _totalCoinCollected;
+    public int _totalCoinCollected { get => Run._totalCoinCollected; set => Run._totalCoinCollected = value; }
     public bool _isFirstTimePlay = true;
     public GameObject? _swapBtn, _swapParent;
     public GameObject? _zoomTxt;
@@ -51,6 +53,12 @@ public sealed partial class GameController : Singleton<GameController>
     public Transform? Gadsme, ParentGadsme;
 
     public LevelController? _currentLevelObj { get; private set; }
+
+    /// <summary>The run of the level being played (a blank one between levels).</summary>
+    private static LevelRun Run => DataController.Instance.CurrentRun;
+
+    /// <summary>A routine of the level run: it ends with the run, so it never acts in the next one.</summary>
+    private Coroutine StartRunRoutine(System.Collections.IEnumerator routine) => Run.StartRoutine(routine, this);
 
     /// <summary>A level the command line asked to start with; used by the first scene start only.</summary>
     public static int? LevelOverride { get; set; }
@@ -79,11 +87,11 @@ public sealed partial class GameController : Singleton<GameController>
         UserData._currentLevel = PlayableLevel(UserData._currentLevel);
         int level = UserData._currentLevel;
         var firebase = FirebaseManager.Instance;
-        firebase.LogEvent("Game_start_level_" + Decimal(level));
-        firebase.LogEvent("start_level_" + Decimal(level));
+        firebase.LogEvent(AnalyticsEvents.Numbered(AnalyticsEvents.GameStartLevel, level));
+        firebase.LogEvent(AnalyticsEvents.Numbered(AnalyticsEvents.StartLevel, level));
         if (UserData._firstOpenLevel < level)
         {
-            firebase.LogEvent("First_open_level_" + Decimal(level));
+            firebase.LogEvent(AnalyticsEvents.Numbered(AnalyticsEvents.FirstOpenLevel, level));
             UserData._firstOpenLevel = level;
             _isFirstTimePlay = true;
         }
@@ -146,14 +154,10 @@ public sealed partial class GameController : Singleton<GameController>
 
     public void ResetLevel()
     {
-        CancelRevival();
-        // A key still flying to its slot belongs to the old run: landing, it would mark the new run's slot.
-        foreach (var icon in _keyFlights) DestroyImmediate(icon);
-        _keyFlights.Clear();
+        // The old run's routines (a revival on its way among them) ended with it.
+        _isReviving = false;
         // A run left with the swap tutorial up gives the ring back before the next one.
         if (_tutorialMask is { ActiveSelf: true }) ReturnSwapBtn();
-        _totalCoinCollected = 0;
-        _isRevivedByPet = false;
         _isRed = false;
         if (_playZone is not null)
         {
@@ -198,7 +202,7 @@ public sealed partial class GameController : Singleton<GameController>
         if (_currentPlayer is null || index >= list.Count) return;
         var pos = _currentPlayer.Transform.Position + new Vector3(0, 0.15f, 0);
         var fx = Instantiate(list[index], pos, 0f, _currentPlayer.Transform);
-        Destroy(fx, 1.5f);
+        Destroy(fx, Config.EffectSeconds);
     }
 
     public void ChangeSkinButton()
@@ -259,13 +263,28 @@ public sealed partial class GameController : Singleton<GameController>
         var camera = Camera.Main;
         if (camera is not null) icon.Transform.Position = ScreenToUiWorld(camera.WorldToScreenPoint(key.Position));
         var flight = icon.GetComponent<KeyUI>() ?? icon.AddComponent<KeyUI>();
-        _keyFlights.Add(icon);
+        // A key still flying when the run ends must not mark the next run's slot.
+        Run.Own(icon);
         flight.ShowFlyEffect(keySlot.Transform, () =>
         {
             keySlot.Sprite = picture;
-            _keyFlights.Remove(icon);
+            LandInSlot(keySlot.Transform);
             Destroy(icon);
         });
+    }
+
+    public const float SlotPopScale = 1.35f;
+
+    // The key arriving: its slot pops and a small sparkle goes off over it.
+    private void LandInSlot(Transform slot)
+    {
+        Tween.Kill(slot);
+        slot.LocalScale = new Vector3(SlotPopScale);
+        slot.TweenScale(1f, 0.35f).SetEase(Ease.OutBack);
+        if (_pf_KeySparkle is null) return;
+        var sparkle = Instantiate(_pf_KeySparkle, slot);
+        sparkle.Transform.LocalPosition = Vector3.Zero;
+        Destroy(sparkle, 1f);
     }
 
     /// <summary>The UI's world position of a screen point (the canvas maps screen pixels to its own space).</summary>
@@ -281,7 +300,10 @@ public sealed partial class GameController : Singleton<GameController>
 
     public void UpdateHeartInfo()
     {
-        if (_heartTxt is not null) _heartTxt.Value = Decimal(UserData._heart);
+        int hearts = UserData._heart;
+        if (_heartTxt is not null) _heartTxt.Value = Decimal(hearts);
+        // No heart left looks empty, not like a full heart beside a 0.
+        if (_heartIcon is not null && At(_listHeartSprite, hearts > 0 ? 0 : 1) is { } sprite) _heartIcon.Sprite = sprite;
     }
 
     public void UpdateLevel()
@@ -304,7 +326,7 @@ public sealed partial class GameController : Singleton<GameController>
     public void ShowTutorialMask(bool isShow)
     {
         // Once a run: after the first swap the player knows the ring, and later gates stay clear.
-        if (isShow && _currentLevelObj is { _isSwapTutorialDone: true }) return;
+        if (isShow && Run._isSwapTutorialDone) return;
         _tutorialMask?.SetActive(isShow);
         if (_swapBtn is not null && _tutorialMask is not null) _swapBtn.Transform.SetParent(_tutorialMask.Transform, true);
     }
@@ -313,7 +335,7 @@ public sealed partial class GameController : Singleton<GameController>
     {
         if (_swapBtn is not null && _swapParent is not null) _swapBtn.Transform.SetParent(_swapParent.Transform, true);
         _tutorialMask?.SetActive(false);
-        if (_currentLevelObj is not null) _currentLevelObj._isSwapTutorialDone = true;
+        Run._isSwapTutorialDone = true;
     }
 
     public void SetSkinInGame()

@@ -14,8 +14,11 @@ public sealed class LevelController : Component
     /// <summary>The level's extent; levels read from maps get it from the map's size.</summary>
     public LevelBounds? _bound;
 
-    /// <summary>The swap tutorial ran in this run; its mask does not come back at the next gate.</summary>
-    [NonSerialized] public bool _isSwapTutorialDone;
+    /// <summary>Every level root carries its run, also when its template forgot it.</summary>
+    protected override void Awake()
+    {
+        if (GetComponent<LevelRun>() is null) GameObject.AddComponent<LevelRun>();
+    }
 
     public void SetInfoLevel(GameObject player)
     {

@@ -18,6 +18,7 @@ public sealed class Coin : Component
     public const float EFFECT_RISE_Y = 2f;
     public const float EFFECT_SECONDS = 1f;
     public const float COLLECT_VOLUME = 3f;
+    private const float SpinSpreadSeconds = 2f;
 
     public Transform? _coinCollectedEff;
 
@@ -26,6 +27,14 @@ public sealed class Coin : Component
     [NonSerialized] private bool _isCollected;
 
     public bool IsFlying => _fly is not null;
+
+    // Neighbouring coins spin out of step, so a row of them twinkles instead of turning as one.
+    protected override void Start()
+    {
+        if (GetComponent<SkeletonAnimation>() is not { } spin) return;
+        float x = Transform.Position.X * 0.37f;
+        spin.Advance((x - MathF.Floor(x)) * SpinSpreadSeconds);
+    }
 
     public void FlyEffect(Transform target)
     {

@@ -18,6 +18,9 @@ public sealed class Elevator : Component, ISwitchable
     [NonSerialized] public float _percentTime;
     /// <summary>The platform's renderer, which takes the colour of its switch.</summary>
     public SpriteRenderer? _sprite;
+    /// <summary>Heard as the lift sets off.</summary>
+    public AudioClip? _sound;
+    public float _soundVolume = 1f;
 
     [NonSerialized] private bool _isReady;
 
@@ -49,13 +52,11 @@ public sealed class Elevator : Component, ISwitchable
             return;
         }
         Transform.TweenMove(target, distance / _percentTime);
+        AudioController.Instance?.PlayClip(_sound, _soundVolume);
     }
 
     public void SetColor(Config.ELEVATOR_COLOR color, Sprite? sprite)
     {
         if (_sprite is not null && sprite is not null) _sprite.Sprite = sprite;
     }
-
-    /// <summary>True while an order is under way.</summary>
-    public bool IsMoving => Tween.IsTweening(Transform);
 }

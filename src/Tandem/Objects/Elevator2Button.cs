@@ -25,6 +25,7 @@ public sealed class Elevator2Button : Component
         foreach (var light in new[] { _light1, _light2 })
             if (pad is not null && light?.GameObject.GetComponent<SpriteRenderer>() is { } r) r.Sprite = pad;
         _elevator?.SetColor(_elevatorColor, SwitchLight.ByColor(_elevatorSpriteArr, _elevatorColor));
+        SwitchSign.ShowAll(GameObject, _elevatorColor);
     }
 
     public void OnBtnTriggerEnter2D(Transform light, float defaultPosY)

@@ -29,6 +29,7 @@ public sealed class ElevatorButton : Component
             if (_light.GameObject.GetComponent<SpriteRenderer>() is { } r && SwitchLight.ByColor(_buttonSpriteArr, _elevatorColor) is { } s) r.Sprite = s;
         }
         _elevator?.SetColor(_elevatorColor, SwitchLight.ByColor(_elevatorSpriteArr, _elevatorColor));
+        SwitchSign.ShowAll(GameObject, _elevatorColor);
     }
 
     /// <summary>Whether anything holds the button down.</summary>

@@ -26,6 +26,7 @@ public sealed class ElevatorLever : Component
     protected override void Start()
     {
         _elevator?.SetColor(_elevatorColor, SwitchLight.ByColor(_elevatorSpriteArr, _elevatorColor));
+        SwitchSign.ShowAll(GameObject, _elevatorColor);
         if (_stick?.GameObject.GetComponent<SpriteRenderer>() is { } r && SwitchLight.ByColor(_stickSpriteArr, _elevatorColor) is { } s) r.Sprite = s;
     }
 

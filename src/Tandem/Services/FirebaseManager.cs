@@ -35,7 +35,7 @@ public sealed class FirebaseManager : Singleton<FirebaseManager>
         {
             _isReady = true;
             StartLoggingEvent();
-            Sdks.Analytics.LogEvent("firebase_start_successfully");
+            Sdks.Analytics.LogEvent(AnalyticsEvents.FirebaseStarted);
             Debug.Log("=====> firebase ready true");
         }
         else

@@ -23,11 +23,12 @@ public static class Benchmarks
             case "level": return LevelBenchmark.Run(level);
             case "solutions": return SolutionSpeedBenchmark.Run();
             case "startup": return StartupBenchmark.Run();
+            case "home": return HomeBenchmark.Run();
             case "engine": return EngineBenchmark.Run();
             case "physics": return PhysicsBenchmark.Run();
             case "render": return RenderBenchmark.Run();
             default:
-                Console.Error.WriteLine($"unknown benchmark '{what}'; try: game, level, solutions, startup, or the synthetic engine, physics, render");
+                Console.Error.WriteLine($"unknown benchmark '{what}'; try: game, level, solutions, startup, home, or the synthetic engine, physics, render");
                 return 2;
         }
     }

@@ -121,6 +121,44 @@ public sealed class PlayerRideTests
     }
 
     [Fact]
+    public void Running_against_a_lift_at_its_own_speed_is_still_running()
+    {
+        using var s = new StickmanGame();
+        var lift = s.AddLift(new Vector2(6.5f, 1.5f), LiftSize);
+        s.PlaceBlue(new Vector2(8.5f, 1.67f));
+        Assert.True(s.Host.StepUntil(() => s.Blue.Transform.Parent == lift.Transform, 30));
+        s.Host.Step(5);
+        // Right at the running speed, so the stickman running left stands still in the world.
+        lift.Transform.TweenMove(new Vector3(12.5f, 1.5f, 0f), 1.5f).SetEase(Ease.Linear);
+        float x = s.BlueX;
+        for (int i = 0; i < 60; i++)
+        {
+            s.Blue.Move(true);
+            s.Host.Step();
+            if (i > 2) Assert.Equal(Config.ANIMATION.RUN, s.Blue._animationState);
+        }
+        Assert.InRange(s.BlueX - x, -0.2f, 0.2f);
+    }
+
+    [Fact]
+    public void A_stickman_that_dies_riding_comes_back_standing_on_the_level()
+    {
+        using var s = new StickmanGame();
+        var lift = s.AddLift(new Vector2(9.5f, 1.5f), LiftSize);
+        s.PlaceBlue(new Vector2(9.5f, 1.67f));
+        Assert.True(s.Host.StepUntil(() => s.Blue.Transform.Parent == lift.Transform, 30));
+        var root = s.Level;
+        var spawn = new Vector3(-10f, -4.4f, 0f);
+        s.Controller.RevivalPlayer(s.Blue.GameObject, spawn);
+        lift.Transform.TweenMove(new Vector3(9.5f, 4f, 0f), 1f);
+        Assert.True(s.Host.StepUntil(() => s.Blue.GameObject.ActiveSelf, 300));
+        Assert.Same(root, s.Blue.Transform.Parent);
+        s.Host.Step(60);
+        Assert.InRange(s.BlueX, -10.05f, -9.95f);
+        Assert.True(s.Blue._isOnGround);
+    }
+
+    [Fact]
     public void A_platform_keeps_its_own_tag_and_is_still_stood_on()
     {
         using var s = new StickmanGame();

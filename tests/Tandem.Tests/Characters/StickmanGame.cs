@@ -43,12 +43,13 @@ public sealed class StickmanGame : IDisposable
         throw new InvalidOperationException($"the level has no object named {name}");
     }
 
-    /// <summary>Builds a level by template name, as the level run does for numbered ones.</summary>
-    private void PlayLevel(string name)
+    /// <summary>Builds a level by template name in the running game, as the level run does for numbered ones.</summary>
+    public static void PlayLevel(string name)
     {
-        var gc = Controller;
+        var gc = GameController.Instance;
         gc.ResetLevel();
         var level = EngineObject.Instantiate(Resources.Load("Prefabs/Levels/" + name), Vector3.Zero, 0f, gc._playZone!.Transform);
+        level.Name = name;
         level.GetComponent<LevelController>()!.SetInfoLevel(gc.pf_Player!);
     }
 

@@ -186,7 +186,6 @@ public sealed class ElevatorSwitchTests : IDisposable
         var lever = Place("ElevatorLever", Vector2.Zero).GetComponent<ElevatorLever>()!;
         lever._elevator = lift;
         _w.Host.Step(2);
-        int grips = 0;
         foreach (var side in pushes)
         {
             float x = side == 'L' ? -1.5f : 1.5f;
@@ -196,13 +195,11 @@ public sealed class ElevatorSwitchTests : IDisposable
             _w.Host.StepUntil(() => MathF.Abs(_w.Blue.Transform.Position.X) < 0.2f, 60);
             body.Velocity = Vector2.Zero;
             _w.Put(_w.Blue, Away);
-            grips++;
         }
         Settle();
         Assert.Equal(fromLeft, lever._isFromLeft);
         Assert.Equal(atEnd ? LiftEnd : LiftStart, LiftAt(lift));
         Assert.Equal(fromLeft ? -ElevatorLever.TILT_ANGLE : ElevatorLever.TILT_ANGLE, lever._stick!.LocalRotation, 2);
-        Assert.Equal(pushes.Length, grips);
     }
 
     [Theory]
@@ -294,6 +291,10 @@ public sealed class ElevatorSwitchTests : IDisposable
         _w.Host.Step(2);
         Assert.Equal("elevator_" + name, lift.GetComponent<SpriteRenderer>()!.Sprite!.Name);
         Assert.EndsWith("_" + name, part.GameObject.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        // Its signs too, seen while something stands on the switch.
+        var signs = go.GetComponentsInChildren<SwitchSign>();
+        Assert.NotEmpty(signs);
+        Assert.All(signs, sign => Assert.Equal("switch_sign_" + name, sign.GetComponent<SpriteRenderer>()!.Sprite!.Name));
     }
 
     /// <summary>Anything switchable: here, a stand-in that only records its orders.</summary>

@@ -42,7 +42,7 @@ public sealed class BrokenMapTests : IDisposable
         "object 1 'Lever' property 'Switched'", "no component of 'Box' is ITestSwitchable")]
     public void BrokenMapNamesFileObjectAndProblem(string content, string place, string problem)
     {
-        var text = content.StartsWith("{ \"width\"") ? content : MapWith(content);
+        var text = content.StartsWith("{ \"width\"", StringComparison.Ordinal) ? content : MapWith(content);
         var file = Path.Combine(_dir, "Prefabs", "Levels", "Broken.tmj");
         File.WriteAllText(file, text);
         var e = Assert.Throws<AssetException>(() => Resources.Load("Prefabs/Levels/Broken"));

@@ -28,7 +28,7 @@ public sealed class TiledMapTests : IDisposable
         Assert.Equal(["Lever", "Lift", "Spun", "Crate"], Child(level, "Objects").Transform.Children.Select(c => c.Name));
         // The map's own properties build the root from its template and set its fields.
         Assert.Equal("TestLevel", level.Name);
-        Assert.Same(Child(level, "Objects/Lever").GetComponent<TestLever>(), level.GetComponent<TestLevelRoot>()!.Start);
+        Assert.Same(Child(level, "Objects/Lever").GetComponent<TestLever>(), level.GetComponent<TestLevelRoot>()!.FirstLever);
 
         var ground = Child(level, "Ground");
         Assert.Equal("Ground", ground.Tag);

@@ -9,30 +9,22 @@ namespace Tandem.Tests.UIPopups;
 
 public sealed class MenuKeyboardTests
 {
-    private static void Tap(GameTestHost game, Key key)
-    {
-        game.Host.Input.Hold(key);
-        game.Host.Step();
-        game.Host.Input.Release(key);
-        game.Host.Step();
-    }
-
     [Fact]
     public void The_pause_popup_opens_on_Resume_and_the_arrows_and_Enter_reach_Replay()
     {
         using var game = new GameTestHost().StartGame();
         var pause = UIController.Instance._pausePopup!;
         var focus = pause.GetComponent<FocusGroup>()!;
-        Tap(game, Key.Escape);
+        game.Tap(Key.Escape);
         game.Host.Step(20);
         Assert.True(pause.GameObject.ActiveSelf);
         Assert.Same(pause._btnResume, focus.Focused);
         Assert.True(focus.FocusFrame!.GameObject.ActiveInHierarchy);
 
-        Tap(game, Key.Up);
+        game.Tap(Key.Up);
         Assert.Same(pause._btnReplay, focus.Focused);
         var level = GameController.Instance._currentLevelObj;
-        Tap(game, Key.Enter);
+        game.Tap(Key.Enter);
         game.Host.Step(30);
         Assert.False(pause.GameObject.ActiveSelf);
         Assert.NotSame(level, GameController.Instance._currentLevelObj);
@@ -46,7 +38,7 @@ public sealed class MenuKeyboardTests
         var pause = UIController.Instance._pausePopup!;
         GameController.Instance.OnClickPause();
         game.Host.Step(20);
-        Tap(game, Key.Escape);
+        game.Tap(Key.Escape);
         game.Host.Step(30);
         Assert.False(pause.GameObject.ActiveSelf);
         Assert.False(DataController.Instance._isStopMovingJoy);
@@ -54,7 +46,7 @@ public sealed class MenuKeyboardTests
         GameController.Instance.OnClickPause();
         game.Host.Step(20);
         var blue = GameController.Instance._blueOne!.Transform.Position;
-        Tap(game, Key.Space); // presses Resume on release, while the popup still holds the level's keys
+        game.Tap(Key.Space); // presses Resume on release, while the popup still holds the level's keys
         game.Host.Step(40);
         Assert.False(pause.GameObject.ActiveSelf);
         Assert.Equal(blue.Y, GameController.Instance._blueOne!.Transform.Position.Y, 1);
@@ -68,7 +60,7 @@ public sealed class MenuKeyboardTests
         gc.ShowHome(true);
         HomeController.Instance.SetupHomeScene(false);
         game.Host.Step();
-        Tap(game, Key.Enter);
+        game.Tap(Key.Enter);
         Assert.False(gc._home!.ActiveSelf);
         Assert.Equal(2, UserData._currentLevel);
     }
