@@ -11,6 +11,7 @@ namespace Tandem.Characters;
 /// arrow, pet and its moves in the winning sequence. The level's controller decides when it moves.
 /// Its origin is at its feet; the ground sensor is a trigger on the child "GroundSensor".
 /// </summary>
+[RequireComponent(typeof(Rigidbody2D), typeof(Collider2D))]
 public sealed class Player : Component
 {
     public const float MOVING_SPEED = 4f;

@@ -8,6 +8,7 @@ namespace Tandem.Objects;
 /// A spike that hangs until a stickman enters its sensor area below, then falls. It kills the
 /// stickmen it hits and breaks on ground or a rock.
 /// </summary>
+[RequireComponent(typeof(Rigidbody2D))]
 public sealed class FallingSpike : Component
 {
     [NonSerialized] public Rigidbody2D? _rb2D;

@@ -9,6 +9,7 @@ namespace Tandem.Objects;
 /// that stands on it; the platform is solid again for a stickman once that stickman is clear of it.
 /// Riding is the <see cref="Characters.MovingPlatform"/> beside it.
 /// </summary>
+[RequireComponent(typeof(BoxCollider2D))]
 public sealed class PropInRollerCoaster : Component
 {
     /// <summary>Faster up than this relative to the platform, a stickman is jumping past, not standing on it.</summary>
