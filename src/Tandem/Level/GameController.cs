@@ -37,6 +37,7 @@ public sealed partial class GameController : Singleton<GameController>
     public GameObject? _tutorialMask;
     public List<Image> _listKey = new();
     public GameObject? _pf_KeyUI;
+    public GameObject? _pf_KeySparkle;
     public GameObject? _gamePlayUI;
     public List<Image> _listButtonMovement = new();
     public List<Image> _listMovementBtn = new();
@@ -267,8 +268,23 @@ public sealed partial class GameController : Singleton<GameController>
         flight.ShowFlyEffect(keySlot.Transform, () =>
         {
             keySlot.Sprite = picture;
+            LandInSlot(keySlot.Transform);
             Destroy(icon);
         });
+    }
+
+    public const float SlotPopScale = 1.35f;
+
+    // The key arriving: its slot pops and a small sparkle goes off over it.
+    private void LandInSlot(Transform slot)
+    {
+        Tween.Kill(slot);
+        slot.LocalScale = new Vector3(SlotPopScale);
+        slot.TweenScale(1f, 0.35f).SetEase(Ease.OutBack);
+        if (_pf_KeySparkle is null) return;
+        var sparkle = Instantiate(_pf_KeySparkle, slot);
+        sparkle.Transform.LocalPosition = Vector3.Zero;
+        Destroy(sparkle, 1f);
     }
 
     /// <summary>The UI's world position of a screen point (the canvas maps screen pixels to its own space).</summary>

@@ -23,6 +23,8 @@ public sealed class RollerCoaster : Component
     public List<GameObject> _listSaw = new();
     public List<GameObject> _listProp = new();
     public List<GameObject> _listOtherProp = new();
+    /// <summary>The wheel's loop: turning alone, then turning with its saws.</summary>
+    public List<AudioClip?> _listSound = new();
 
     // Every platform that rides the wheel: those in the saws' places turn with it too, so they are
     // held level like the others, or a stickman on one would be tipped off.
@@ -38,6 +40,8 @@ public sealed class RollerCoaster : Component
         if (!saws) Collect(_listProp);
         BeginRotation();
         SyncProps();
+        int sound = saws ? 1 : 0;
+        if (GetComponent<AmbientLoop>() is { } loop && sound < _listSound.Count && _listSound[sound] is { } clip) loop.Play(clip);
     }
 
     private void Collect(List<GameObject> props)
