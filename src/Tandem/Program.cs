@@ -22,12 +22,23 @@ public static class Program
         var scene = new Option<string?>("--scene") { Description = "Start in this scene", Hidden = true };
         var level = new Option<int?>("--level") { Description = "Play this level first (1 to 40) instead of the next unplayed one" };
         var solution = new Option<string?>("--solution") { Description = "Play a level's solution script on the first level run (with --level)" };
+        var ads = new Option<string?>("--ads") { Description = "How the house ads fill: fill, off, no-fill, display-fail or random[:SEED] (default: the stored setting, else fill)" };
 
         var root = new RootCommand("Tandem: guide the red and the blue stickman to their gates.");
-        foreach (var o in new Option[] { dataDir, headless, frames, record, replay, seed, screenshot, atFrame, assets, scene, level, solution }) root.Options.Add(o);
+        foreach (var o in new Option[] { dataDir, headless, frames, record, replay, seed, screenshot, atFrame, assets, scene, level, solution, ads }) root.Options.Add(o);
 
         root.SetAction(parse =>
         {
+            Services.Sdk.AdFill? adFill = null;
+            if (parse.GetValue(ads) is { } adsText)
+            {
+                if (!Services.Sdk.AdFill.TryParse(adsText, out var parsed))
+                {
+                    Console.Error.WriteLine($"--ads must be one of {string.Join(", ", Services.Sdk.AdFill.Names)} (random may take :SEED), not \"{adsText}\"");
+                    return 2;
+                }
+                adFill = parsed;
+            }
             var options = new GameOptions
             {
                 DataDir = parse.GetValue(dataDir) is { Length: > 0 } d ? Path.GetFullPath(d) : GameOptions.DefaultDataDir(),
@@ -42,6 +53,7 @@ public static class Program
                 Scene = parse.GetValue(scene),
                 Level = parse.GetValue(level),
                 Solution = parse.GetValue(solution),
+                Ads = adFill,
             };
             return GameLauncher.Run(options);
         });

@@ -145,6 +145,7 @@ public sealed class WindowHost : Game
         if (IsActive && (Pressed(keys, Keys.F11) || alt && Pressed(keys, Keys.Enter))) ToggleFullscreen();
         _lastKeys = keys;
         SyncScreen();
+        AppLifecycle.Current.ReportMinimized(SdlWindowState.IsMinimized(Window.Handle));
 
         long t0 = Stopwatch.GetTimestamp();
         _runtime.Step();

@@ -16,6 +16,7 @@ public sealed class GameTestHost : IDisposable
     public GameTestHost(Action<MemorySettingsStore>? save = null)
     {
         Settings.Store = Store;
+        Sdks.Reset();
         Sdks.Analytics = Analytics;
         // Levels that the game has not built yet come from copies of the first one.
         Resources.AddFallbackRoot(FixtureLevels);
@@ -40,6 +41,6 @@ public sealed class GameTestHost : IDisposable
     {
         Host.Dispose();
         Settings.Store = new MemorySettingsStore();
-        Sdks.Analytics = new LocalAnalyticsSdk();
+        Sdks.Reset();
     }
 }
