@@ -2,120 +2,141 @@ using Tandem.Engine;
 
 namespace Tandem;
 
-/// <summary>Sets up logging and the input source, then runs the game headless or in its window.</summary>
+/// <summary>Checks the command line, claims the data folder, then runs the game headless or in its window.</summary>
 public static class GameLauncher
 {
     public const string FirstScene = "Loading";
+    public const string LogFileName = "tandem.log";
 
     public static int Run(GameOptions options)
     {
-        try
-        {
-            Directory.CreateDirectory(options.DataDir);
-            Debug.SetLogFile(Path.Combine(options.DataDir, "tandem.log"));
-            GameSetup.Configure(options);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"cannot use data folder {options.DataDir}: {e.Message}");
-            return 2;
-        }
+        if (options.Problem() is { } problem) return Refuse(problem);
 
-        if (options.Replay is not null && !File.Exists(options.Replay))
+        ReplayInput? replay = null;
+        if (options.Replay is not null)
         {
-            Console.Error.WriteLine($"input recording not found: {options.Replay}");
-            return 2;
-        }
-
-        if (options.Level is { } level && (level < 1 || level > Core.Config.MAX_LEVEL))
-        {
-            Console.Error.WriteLine($"--level must be between 1 and {Core.Config.MAX_LEVEL}, not {level}");
-            return 2;
+            try { replay = new ReplayInput(options.Replay); }
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+            {
+                return Refuse($"--replay: {e.Message}");
+            }
         }
 
         Tools.SolutionScript? solution;
         try { solution = GameSetup.LoadSolution(options); }
         catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"cannot use the solution script: {e.Message}");
-            return 2;
+            return Refuse($"cannot use the solution script: {e.Message}");
         }
 
         if (options.AssetsDir is not null)
         {
-            if (!Directory.Exists(options.AssetsDir))
-            {
-                Console.Error.WriteLine($"asset folder not found: {options.AssetsDir}");
-                return 2;
-            }
+            if (!Directory.Exists(options.AssetsDir)) return Refuse($"asset folder not found: {options.AssetsDir}");
             Resources.AddRoot(options.AssetsDir);
         }
 
-        return options.Headless ? RunHeadless(options, solution) : RunWindow(options, solution);
+        var dataDir = Path.GetFullPath(options.DataDir);
+        DataFolderLock? folderLock;
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            folderLock = DataFolderLock.TryAcquire(dataDir);
+            if (folderLock is null) return Refuse($"another Tandem is already running on the data folder {dataDir}; close it first or pass another --data-dir");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be written to cannot be shared either: the save below finds it
+            // unusable and the game plays on in memory.
+            Console.Error.WriteLine($"cannot use the data folder {dataDir}: {e.Message}");
+            folderLock = null;
+        }
+
+        InputRecorder? recorder = null;
+        try
+        {
+            int seed = GameSetup.ChooseSeed(options, replay);
+            if (options.Record is not null)
+            {
+                try { recorder = new InputRecorder(null, options.Record, seed); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    return Refuse($"--record: cannot write {options.Record}: {e.Message}");
+                }
+            }
+
+            Debug.SetLogFile(Path.Combine(dataDir, LogFileName));
+            GameSetup.Configure(options with { DataDir = dataDir });
+            return options.Headless ? RunHeadless(options, seed, replay, recorder, solution) : RunWindow(options, seed, replay, recorder, solution);
+        }
+        finally
+        {
+            recorder?.Dispose();
+            Settings.Close();
+            folderLock?.Dispose();
+        }
+    }
+
+    /// <summary>A command line the game cannot act on: one line on standard error, exit code 2.</summary>
+    private static int Refuse(string problem)
+    {
+        Console.Error.WriteLine(problem);
+        return 2;
     }
 
     private static string StartScene(GameOptions options) => options.Scene ?? FirstScene;
 
-    private static int RunWindow(GameOptions options, Tools.SolutionScript? solution)
+    private static int RunWindow(GameOptions options, int seed, ReplayInput? replay, InputRecorder? recorder, Tools.SolutionScript? solution)
     {
-        var replay = options.Replay is not null ? new ReplayInput(options.Replay) : null;
-        int seed = GameSetup.ChooseSeed(options, replay);
         var scripted = new ScriptedInput();
-        InputRecorder? recorder = null;
         WindowHost.WarmUp();
         GameSetup.PreloadScene(StartScene(options));
-        try
+        return WindowHost.Run(runtime =>
         {
-            return WindowHost.Run(runtime =>
-            {
-                GameSetup.OnRuntimeCreated(seed);
-                if (solution is not null) Tools.SolutionPlayer.Attach(runtime, solution, scripted);
-                var scene = StartScene(options);
-                if (Resources.Exists("Scenes/" + scene)) runtime.LoadSceneNow(scene);
-                else Debug.Log($"no scene '{scene}' in the assets yet; showing an empty world");
-            }, new WindowOptions
-            {
-                Screenshot = options.Screenshot,
-                ScreenshotFrame = options.AtFrame,
-                Frames = options.Frames,
-                WrapInput = window =>
-                {
-                    IInputSource source = replay ?? window;
-                    if (solution is not null) source = new OverlayInput(source, scripted);
-                    if (options.Record is not null) source = recorder = new InputRecorder(source, options.Record, seed);
-                    return source;
-                },
-            });
-        }
-        finally
+            GameSetup.OnRuntimeCreated(seed);
+            if (solution is not null) Tools.SolutionPlayer.Attach(runtime, solution, scripted);
+            var scene = StartScene(options);
+            if (Resources.Exists("Scenes/" + scene)) runtime.LoadSceneNow(scene);
+            else Debug.Log($"no scene '{scene}' in the assets yet; showing an empty world");
+        }, new WindowOptions
         {
-            recorder?.Dispose();
-        }
+            Width = options.WindowSize?.Width ?? 1280,
+            Height = options.WindowSize?.Height ?? 720,
+            Fullscreen = options.Fullscreen,
+            Screenshot = options.Screenshot,
+            ScreenshotFrame = options.AtFrame,
+            Frames = options.Frames,
+            WrapInput = window =>
+            {
+                IInputSource source = replay ?? window;
+                if (solution is not null) source = new OverlayInput(source, scripted);
+                if (recorder is null) return source;
+                recorder.Source = source;
+                return recorder;
+            },
+        });
     }
 
-    private static int RunHeadless(GameOptions options, Tools.SolutionScript? solution)
+    private static int RunHeadless(GameOptions options, int seed, ReplayInput? replay, InputRecorder? recorder, Tools.SolutionScript? solution)
     {
-        var replay = options.Replay is not null ? new ReplayInput(options.Replay) : null;
         var scripted = new ScriptedInput();
         IInputSource input = replay is null ? scripted : new OverlayInput(replay, scripted);
-        int seed = GameSetup.ChooseSeed(options, replay);
-        InputRecorder? recorder = options.Record is not null ? new InputRecorder(input, options.Record, seed) : null;
-        using var host = new HeadlessHost(recorder ?? input) { FailOnErrors = false };
+        if (recorder is not null)
+        {
+            recorder.Source = input;
+            input = recorder;
+        }
+        using var host = new HeadlessHost(input) { FailOnErrors = false };
+        // Nobody hears a headless run: opening the sound device would only cost time, and print
+        // the sound library's complaints on a machine without one.
+        AudioOutput.UseDevice(new SilentAudioDevice());
         GameSetup.OnRuntimeCreated(seed);
         if (solution is not null) Tools.SolutionPlayer.Attach(host.Runtime, solution, scripted);
-        try
-        {
-            var scene = StartScene(options);
-            if (Resources.Exists("Scenes/" + scene)) host.LoadScene(scene);
-            else Debug.Log($"no scene '{scene}' in the assets yet; running an empty world");
-            int frames = options.Frames ?? 600;
-            host.Step(frames);
-            Debug.Log($"ran {frames} frames headless");
-            return 0;
-        }
-        finally
-        {
-            recorder?.Dispose();
-        }
+        var scene = StartScene(options);
+        if (Resources.Exists("Scenes/" + scene)) host.LoadScene(scene);
+        else Debug.Log($"no scene '{scene}' in the assets yet; running an empty world");
+        int frames = options.Frames ?? 600;
+        host.Step(frames);
+        Debug.Log($"ran {frames} frames headless");
+        return 0;
     }
 }

@@ -19,6 +19,34 @@ public sealed record GameOptions
     public string? Solution { get; init; }
     /// <summary>How the local ad stand-in fills, when the command line says; else the stored setting.</summary>
     public Services.Sdk.AdFill? Ads { get; init; }
+    public (int Width, int Height)? WindowSize { get; init; }
+    public bool Fullscreen { get; init; }
+
+    /// <summary>"1920x1080" as a window size, at least 320x240.</summary>
+    public static bool TryParseSize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2 ||
+            !int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w) ||
+            !int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h) ||
+            w < 320 || h < 240 || w > 16384 || h > 16384)
+            return false;
+        size = (w, h);
+        return true;
+    }
+
+    /// <summary>What the game cannot do as asked, naming the flag; null when the options make sense.</summary>
+    public string? Problem()
+    {
+        if (string.IsNullOrWhiteSpace(DataDir)) return "--data-dir is empty: give the folder for the save and the log";
+        if (Frames is < 1) return $"--frames must be 1 or more, not {Frames}";
+        if (AtFrame < 1) return $"--at-frame must be 1 or more (the first frame is 1), not {AtFrame}";
+        if (Screenshot is not null && Headless) return "--screenshot needs the window: it cannot be taken with --headless";
+        if (Screenshot is not null && Frames is { } f && AtFrame > f) return $"--at-frame {AtFrame} comes after the last frame (--frames {f})";
+        if (Level is { } level && (level < 1 || level > Core.Config.MAX_LEVEL)) return $"--level must be between 1 and {Core.Config.MAX_LEVEL}, not {level}";
+        return null;
+    }
 
     /// <summary>$XDG_DATA_HOME/tandem, else ~/.local/share/tandem.</summary>
     public static string DefaultDataDir()

@@ -17,7 +17,7 @@ public static class GameSetup
     /// <summary>Before the engine runtime exists: stores and services that outlive it.</summary>
     public static void Configure(GameOptions options)
     {
-        Settings.Store = SqliteSettingsStore.Open(Path.Combine(options.DataDir, SaveFileName));
+        Settings.Store = SaveFileOpener.Open(Path.Combine(options.DataDir, SaveFileName));
         Sdks.Analytics = new LocalAnalyticsSdk(Path.Combine(options.DataDir, AnalyticsFileName));
         ConfigureAds(options);
         Level.GameController.LevelOverride = options.Level;

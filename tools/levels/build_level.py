@@ -12,9 +12,13 @@ Layout file (levels/LevelNN.txt):
 
 Map characters: '#' ground (the top tile of a column gets the rim), '=' ground drawn only
 (no collider), '.' or ' ' empty; any other character is an object key placed at that tile's centre
-and described on the object lines after the second '---'. Object property values: numbers, true,
+and described on the object lines after the second '---'. An object line with 'ground=true'
+keeps ground under its tiles (a lift's bottom point sunk in the floor). Object property values: numbers, true,
 false, '@K' (a reference to the object with key K), '@K,L' (a list of references), or text.
 A property written 'Comp.field' targets one component. The keys 'R' and 'B' are the start points.
+The bare word 'each' on an object line makes every tile of that key an object of its own (coins:
+'o class=Coin each'); those objects come after all others in map order, so adding them does not
+change the order in which the rest of the level is created.
 """
 import json, sys, re
 
@@ -61,14 +65,16 @@ def build(path, out):
     defs = {}
     for line in objlines:
         key, *rest = line.split()
-        props = dict(p.split('=', 1) for p in rest)
+        props = dict(p.split('=', 1) for p in rest if p != 'each')
+        if 'each' in rest:
+            props['each'] = True
         defs[key] = props
     ground, decor, positions = [], [], {}
     for r, row in enumerate(rows):
         for c, ch in enumerate(row):
-            solid = ch == '#'
+            solid = ch == '#' or defs.get(ch, {}).get('ground') == 'true'
             above = rows[r - 1][c] if r > 0 else '.'
-            top = solid and above != '#'
+            top = solid and above != '#' and defs.get(above, {}).get('ground') != 'true'
             ground.append((1 if top else 2) if solid else 0)
             decor.append((1 if above != '=' else 2) if ch == '=' else 0)
             if ch not in '#=. ':
@@ -78,15 +84,28 @@ def build(path, out):
         sys.exit(f"{path}: objects without a description line: {sorted(missing)}")
     ids, objects, next_id = {}, [], 1
     for key in positions:
-        ids[key] = next_id
-        next_id += 1
+        if not defs[key].get('each'):
+            ids[key] = next_id
+            next_id += 1
+    # One object per tile for 'each' keys, numbered after the rest, in reading order.
+    pieces = []
     for key, cells in positions.items():
+        if defs[key].get('each'):
+            for n, cell in enumerate(sorted(cells, key=lambda c: (c[1], c[0]))):
+                pieces.append((next_id, key, [cell], n + 1))
+                next_id += 1
+        else:
+            pieces.append((ids[key], key, cells, 0))
+    for oid, key, cells, n in pieces:
         props = dict(defs[key])
+        props.pop('each', None)
+        props.pop('ground', None)
         cls = props.pop('class')
         xs = [c for c, _ in cells]; ys = [r for _, r in cells]
         # A key written over several tiles is one object spanning them.
         x0, x1, y0, y1 = min(xs), max(xs) + 1, min(ys), max(ys) + 1
-        obj = {"id": ids[key], "name": props.pop('name', key), "type": cls,
+        name = props.pop('name', cls if n else key)
+        obj = {"id": oid, "name": f"{name}{n}" if n else name, "type": cls,
                "x": x0 * TILE_PX, "y": y0 * TILE_PX,
                "width": (x1 - x0) * TILE_PX, "height": (y1 - y0) * TILE_PX,
                "rotation": float(props.pop('rotation', 0)), "visible": True, "properties": []}

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 
 namespace Tandem.Engine;
@@ -136,7 +137,7 @@ public sealed record SoundRecipe
         if (!m.Success) throw f.Error($"'{name}' is not a frequency or a note name such as \"A4\", \"C#5\" or \"Eb3\"");
         int semitone = "C D EF G A B".IndexOf(char.ToUpperInvariant(m.Groups[1].Value[0]));
         semitone += m.Groups[2].Value switch { "#" => 1, "b" => -1, _ => 0 };
-        int midi = 12 * (int.Parse(m.Groups[3].Value) + 1) + semitone;
+        int midi = 12 * (int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture) + 1) + semitone;
         return 440.0 * Math.Pow(2, (midi - 69) / 12.0);
     }
 

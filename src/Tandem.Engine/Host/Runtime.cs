@@ -12,9 +12,13 @@ public sealed class Runtime : IDisposable
     public static Runtime Current => _current ?? throw new InvalidOperationException("no engine runtime is running; create a host first");
     public static bool HasCurrent => _current is not null;
 
-    private readonly List<(FramePhase phase, int order, Action step)> _hooks = new();
+    private readonly List<(FramePhase phase, int order, Action step, FrameCost cost)> _hooks = new();
     private readonly Dictionary<Type, object> _services = new();
-    private Action[] _physics = [], _tweens = [], _afterLate = [];
+    private (Action step, FrameCost cost)[] _physics = [], _tweens = [], _afterLate = [];
+    private readonly double[] _spent = new double[3];
+
+    /// <summary>The last frame's step in milliseconds, whole and by what it was spent on (benchmarks read it).</summary>
+    public FrameCosts LastFrame { get; private set; }
 
     public Clock Clock { get; } = new();
     internal SceneSet Scenes { get; } = new();
@@ -39,13 +43,13 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>Adds a system's step to a phase; lower order runs first, ties in the order added.</summary>
-    public void AddFrameHook(FramePhase phase, int order, Action step)
+    public void AddFrameHook(FramePhase phase, int order, Action step, FrameCost cost = FrameCost.Update)
     {
-        _hooks.Add((phase, order, step));
+        _hooks.Add((phase, order, step, cost));
         var sorted = _hooks.Select((h, i) => (h, i)).OrderBy(x => x.h.order).ThenBy(x => x.i).Select(x => x.h).ToList();
-        _physics = sorted.Where(h => h.phase == FramePhase.Physics).Select(h => h.step).ToArray();
-        _tweens = sorted.Where(h => h.phase == FramePhase.Tweens).Select(h => h.step).ToArray();
-        _afterLate = sorted.Where(h => h.phase == FramePhase.AfterLateUpdate).Select(h => h.step).ToArray();
+        _physics = sorted.Where(h => h.phase == FramePhase.Physics).Select(h => (h.step, h.cost)).ToArray();
+        _tweens = sorted.Where(h => h.phase == FramePhase.Tweens).Select(h => (h.step, h.cost)).ToArray();
+        _afterLate = sorted.Where(h => h.phase == FramePhase.AfterLateUpdate).Select(h => (h.step, h.cost)).ToArray();
     }
 
     /// <summary>The runtime's single instance of an engine service, made on first use.</summary>
@@ -64,6 +68,8 @@ public sealed class Runtime : IDisposable
     /// <summary>Runs one frame of 1/60 s.</summary>
     public void Step()
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Array.Clear(_spent);
         Clock.Advance();
         Dispatcher.RunPending();
         InputState.Begin(InputSource.Read(Clock.FrameCount));
@@ -79,15 +85,19 @@ public sealed class Runtime : IDisposable
         Run(_afterLate);
         Destroyer.RunEndOfFrame();
         Scenes.RunPendingLoad();
+        double whole = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        LastFrame = new FrameCosts(whole, _spent[(int)FrameCost.Physics], _spent[(int)FrameCost.UI]);
         FrameEnded?.Invoke();
     }
 
-    private static void Run(Action[] steps)
+    private void Run((Action step, FrameCost cost)[] steps)
     {
-        foreach (var s in steps)
+        foreach (var (step, cost) in steps)
         {
-            try { s(); }
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            try { step(); }
             catch (Exception e) { Debug.LogException(e); }
+            _spent[(int)cost] += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
     }
 

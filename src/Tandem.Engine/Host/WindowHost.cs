@@ -23,7 +23,7 @@ public sealed class WindowHost : Game
     private KeyboardState _lastKeys;
     private Point _windowedSize;
     private bool _captureNow, _resizing;
-    private double _stepMs;
+    private FrameCosts _step;
     private int _exitCode;
 
     private WindowHost(Action<Runtime> setup, WindowOptions options)
@@ -71,6 +71,7 @@ public sealed class WindowHost : Game
         var input = new WindowInput(this);
         _runtime.InputSource = _options.WrapInput?.Invoke(input) ?? input;
         _runtime.Disposing += () => _renderer?.Dispose();
+        _runtime.Disposing += input.Dispose;
         SyncScreen();
         ProbeAudio();
         _renderer = new SceneRenderer(GraphicsDevice);
@@ -147,9 +148,8 @@ public sealed class WindowHost : Game
         SyncScreen();
         AppLifecycle.Current.ReportMinimized(SdlWindowState.IsMinimized(Window.Handle));
 
-        long t0 = Stopwatch.GetTimestamp();
         _runtime.Step();
-        _stepMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        _step = _runtime.LastFrame;
 
         int frame = _runtime.Clock.FrameCount;
         if (_options.Screenshot is not null && frame >= _options.ScreenshotFrame) _captureNow = true;
@@ -164,7 +164,7 @@ public sealed class WindowHost : Game
         if (_runtime is null || _renderer is null) return;
         long t0 = Stopwatch.GetTimestamp();
         _renderer.Draw();
-        _options.FrameTimed?.Invoke(_stepMs, Stopwatch.GetElapsedTime(t0).TotalMilliseconds, _renderer.SubmitMilliseconds);
+        _options.FrameTimed?.Invoke(new FrameTimes(_step, Stopwatch.GetElapsedTime(t0).TotalMilliseconds, _renderer.SubmitMilliseconds));
         if (_captureNow)
         {
             // The back buffer is only whole before base.Draw presents it.

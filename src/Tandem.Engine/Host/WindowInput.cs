@@ -7,10 +7,13 @@ namespace Tandem.Engine;
 
 /// <summary>
 /// The window's keyboard, mouse and first gamepad as engine input. The mouse is the pointer
-/// (left button pressed = touching); the frame is focused while the window is active.
+/// (left button pressed = touching); the frame is focused while the window is active. Keys and the
+/// mouse button are latched from the window's events, so a tap between two frames still counts.
 /// </summary>
-public sealed class WindowInput : IInputSource
+public sealed class WindowInput : IInputSource, IDisposable
 {
+    private const int PointerSlot = 128;
+
     private static readonly (Key key, XKeys xna)[] KeyMap = BuildKeyMap();
 
     private static readonly (GamepadButton engine, XButtons xna)[] ButtonMap =
@@ -23,11 +26,44 @@ public sealed class WindowInput : IInputSource
         (GamepadButton.LeftStick, XButtons.LeftStick), (GamepadButton.RightStick, XButtons.RightStick),
     ];
 
-    private readonly Game _game;
-    private int _lastWheel;
-    private bool _wheelRead;
+    private static readonly Key[] KeyOf = BuildKeyOf();
 
-    public WindowInput(Game game) => _game = game;
+    private readonly Game _game;
+    private readonly InputLatch _latch = new(PointerSlot + 1);
+    private int _lastWheel;
+    private bool _wheelRead, _wasActive = true;
+
+    public WindowInput(Game game)
+    {
+        _game = game;
+        game.Window.KeyDown += OnKeyDown;
+        game.Window.KeyUp += OnKeyUp;
+        SdlMouseButtons.Watch(OnMouseButton);
+    }
+
+    private void OnKeyDown(object? sender, InputKeyEventArgs e) => Latch(e.Key, true);
+    private void OnKeyUp(object? sender, InputKeyEventArgs e) => Latch(e.Key, false);
+    private void OnMouseButton(bool down) => _latch.Change(PointerSlot, down);
+
+    private void Latch(XKeys xna, bool down)
+    {
+        int i = (int)xna;
+        if (i >= 0 && i < KeyOf.Length && KeyOf[i] != Key.None) _latch.Change((int)KeyOf[i], down);
+    }
+
+    private static Key[] BuildKeyOf()
+    {
+        var of = new Key[256];
+        foreach (var (key, xna) in KeyMap) of[(int)xna] = key;
+        return of;
+    }
+
+    public void Dispose()
+    {
+        _game.Window.KeyDown -= OnKeyDown;
+        _game.Window.KeyUp -= OnKeyUp;
+        SdlMouseButtons.Stop();
+    }
 
     private static (Key, XKeys)[] BuildKeyMap()
     {
@@ -44,13 +80,16 @@ public sealed class WindowInput : IInputSource
     public InputFrame Read(int frame)
     {
         var f = new InputFrame { Focused = _game.IsActive };
+        // What happened while the window was away is not acted on.
+        if (f.Focused && !_wasActive) _latch.Clear();
+        _wasActive = f.Focused;
         var keys = Keyboard.GetState();
         foreach (var (key, xna) in KeyMap)
-            if (keys.IsKeyDown(xna)) f.Set(key, true);
+            if (_latch.Read((int)key, keys.IsKeyDown(xna))) f.Set(key, true);
 
         var mouse = Mouse.GetState(_game.Window);
         f.Pointer = new System.Numerics.Vector2(mouse.X, mouse.Y);
-        f.PointerDown = mouse.LeftButton == ButtonState.Pressed;
+        f.PointerDown = _latch.Read(PointerSlot, mouse.LeftButton == ButtonState.Pressed);
         if (_wheelRead) f.Wheel = (mouse.ScrollWheelValue - _lastWheel) / 120f;
         _lastWheel = mouse.ScrollWheelValue;
         _wheelRead = true;

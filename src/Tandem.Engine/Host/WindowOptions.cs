@@ -21,6 +21,6 @@ public sealed record WindowOptions
     /// <summary>Asked after each drawn frame; true closes the window (tools that measure a moment of the game).</summary>
     public Func<bool>? ExitAfterDraw { get; init; }
 
-    /// <summary>Told each frame's CPU milliseconds: the step, the drawing, and the part of the drawing spent in the driver's draw calls (benchmarks).</summary>
-    public Action<double, double, double>? FrameTimed { get; init; }
+    /// <summary>Told each drawn frame's CPU milliseconds (benchmarks).</summary>
+    public Action<FrameTimes>? FrameTimed { get; init; }
 }

@@ -37,6 +37,8 @@ public struct InputFrame : IEquatable<InputFrame>
 
     public override readonly bool Equals(object? obj) => obj is InputFrame f && Equals(f);
     public override readonly int GetHashCode() => HashCode.Combine(KeysLo, KeysHi, Pointer, PointerDown, Buttons, LeftStick, Focused);
+    public static bool operator ==(InputFrame a, InputFrame b) => a.Equals(b);
+    public static bool operator !=(InputFrame a, InputFrame b) => !a.Equals(b);
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -47,29 +49,48 @@ public struct InputFrame : IEquatable<InputFrame>
         Wheel.ToString("R", Inv), GamepadConnected ? "1" : "0", ((int)Buttons).ToString(Inv),
         LeftStick.X.ToString("R", Inv), LeftStick.Y.ToString("R", Inv), Focused ? "1" : "0");
 
+    private static readonly string[] FieldNames =
+        ["frame", "keysLo", "keysHi", "px", "py", "down", "wheel", "pad", "buttons", "lx", "ly", "focused"];
+
     public static (int frame, InputFrame input) ParseLine(string line, string file, int lineNo)
     {
         var p = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (p.Length != 12) throw new FormatException($"{file}:{lineNo}: expected 12 fields, found {p.Length}");
+        int at = 0;
         try
         {
-            var f = new InputFrame
-            {
-                KeysLo = ulong.Parse(p[1], NumberStyles.HexNumber, Inv),
-                KeysHi = ulong.Parse(p[2], NumberStyles.HexNumber, Inv),
-                Pointer = new Vector2(float.Parse(p[3], Inv), float.Parse(p[4], Inv)),
-                PointerDown = p[5] == "1",
-                Wheel = float.Parse(p[6], Inv),
-                GamepadConnected = p[7] == "1",
-                Buttons = (GamepadButton)int.Parse(p[8], Inv),
-                LeftStick = new Vector2(float.Parse(p[9], Inv), float.Parse(p[10], Inv)),
-                Focused = p[11] == "1",
-            };
-            return (int.Parse(p[0], Inv), f);
+            int frame = int.Parse(p[at], NumberStyles.None, Inv);
+            var f = new InputFrame();
+            f.KeysLo = ulong.Parse(p[++at], NumberStyles.AllowHexSpecifier, Inv);
+            f.KeysHi = ulong.Parse(p[++at], NumberStyles.AllowHexSpecifier, Inv);
+            f.Pointer.X = Number(p[++at]);
+            f.Pointer.Y = Number(p[++at]);
+            f.PointerDown = Flag(p[++at]);
+            f.Wheel = Number(p[++at]);
+            f.GamepadConnected = Flag(p[++at]);
+            f.Buttons = (GamepadButton)int.Parse(p[++at], NumberStyles.None, Inv);
+            f.LeftStick.X = Number(p[++at]);
+            f.LeftStick.Y = Number(p[++at]);
+            f.Focused = Flag(p[++at]);
+            return (frame, f);
         }
         catch (Exception e) when (e is FormatException or OverflowException)
         {
-            throw new FormatException($"{file}:{lineNo}: {e.Message}", e);
+            throw new FormatException($"{file}:{lineNo}: field {at + 1} ({FieldNames[at]}): {e.Message}", e);
         }
     }
+
+    // NaN or an infinity would spread through the pointer and the stick into the whole run.
+    private static float Number(string text)
+    {
+        float v = float.Parse(text, NumberStyles.Float, Inv);
+        return float.IsFinite(v) ? v : throw new FormatException($"\"{text}\" is not a finite number");
+    }
+
+    private static bool Flag(string text) => text switch
+    {
+        "1" => true,
+        "0" => false,
+        _ => throw new FormatException($"\"{text}\" is neither 0 nor 1"),
+    };
 }

@@ -4,6 +4,9 @@ namespace Tandem.Engine;
 public sealed class ReplayInput : IInputSource
 {
     private readonly List<(int frame, InputFrame input)> _lines = new();
+    // Control characters and the decoder's replacement for bytes that are no UTF-8.
+    private static readonly System.Buffers.SearchValues<char> NotText = System.Buffers.SearchValues.Create(
+        "\0\u0001\u0002\u0003\u0004\u0005\u0006\u0007\u0008\u000b\u000c\u000e\u000f\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001a\u001b\u001c\u001d\u001e\u001f\ufffd");
     private int _next;
     private InputFrame _current = InputFrame.Empty;
 
@@ -14,6 +17,7 @@ public sealed class ReplayInput : IInputSource
         foreach (var raw in File.ReadLines(path))
         {
             n++;
+            if (raw.AsSpan().IndexOfAny(NotText) >= 0) throw new FormatException($"{path}:{n}: binary data, not a text input recording");
             var line = raw.Trim();
             if (line.StartsWith("# seed ", StringComparison.Ordinal) &&
                 int.TryParse(line.AsSpan(7), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var seed))

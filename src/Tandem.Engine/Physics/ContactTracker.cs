@@ -11,6 +11,8 @@ namespace Tandem.Engine;
 /// ends, then all begins, then all stays, each in ascending pair order, to the lower-id side first.
 /// A collider that leaves the world (deactivated, destroyed, not simulated) has its pairs ended at the
 /// next physics step. A pair that turns from solid to trigger (or back) ends as one kind and begins as the other.
+/// A pair still touching keeps its object from step to step and spent pairs are reused, so a steady step
+/// allocates nothing; a <see cref="Collision2D"/> holds its values until its pair's next event of that kind.
 /// </summary>
 internal sealed class ContactTracker
 {
@@ -21,8 +23,11 @@ internal sealed class ContactTracker
         public Collider2D A = null!, B = null!;
         public Rigidbody2D? BodyA, BodyB;
         public bool IsTrigger;
-        public ContactPoint2D[] PointsForB = [];
+        public int PointCount;
+        public readonly ContactPoint2D[] PointsForB = new ContactPoint2D[2];
         public Vector2 VelocityA, VelocityB;
+        // One per side and kind of event, so a kept begin event is not overwritten by the stays after it.
+        public readonly Collision2D[] Collisions = [new(), new(), new(), new(), new(), new()];
     }
 
     private readonly World _world;
@@ -30,6 +35,8 @@ internal sealed class ContactTracker
     private readonly Dictionary<Contact, (Vector2 a, Vector2 b)> _impact = new(ReferenceEqualityComparer.Instance);
     private readonly List<long> _keys = new();
     private readonly List<Component> _receivers = new();
+    private readonly Stack<Pair> _spare = new();
+    private long _callbackBytes;
 
     public ContactTracker(World world)
     {
@@ -39,7 +46,22 @@ internal sealed class ContactTracker
 
     public void BeginStep() => _impact.Clear();
 
+    /// <summary>What the pre-solve callbacks allocated since last asked: ours, not the physics library's.</summary>
+    public long TakeCallbackBytes()
+    {
+        long b = _callbackBytes;
+        _callbackBytes = 0;
+        return b;
+    }
+
     private void PreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        try { Filter(contact); }
+        finally { _callbackBytes += GC.GetAllocatedBytesForCurrentThread() - bytes; }
+    }
+
+    private void Filter(Contact contact)
     {
         if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b) return;
         if (a.ContactFilter is not null || b.ContactFilter is not null)
@@ -74,19 +96,26 @@ internal sealed class ContactTracker
 
         _keys.Clear();
         foreach (var (key, old) in _previous)
-            if (!_current.TryGetValue(key, out var now) || now.IsTrigger != old.IsTrigger) _keys.Add(key);
+            if (!Continues(key, old)) _keys.Add(key);
         SendAll(_previous, Phase.Exit);
 
         _keys.Clear();
         foreach (var (key, now) in _current)
-            if (!_previous.TryGetValue(key, out var old) || now.IsTrigger != old.IsTrigger) _keys.Add(key);
+            if (!_previous.TryGetValue(key, out var old) || old != now) _keys.Add(key);
         SendAll(_current, Phase.Enter);
 
         _keys.Clear();
         foreach (var (key, now) in _current)
-            if (_previous.TryGetValue(key, out var old) && now.IsTrigger == old.IsTrigger) _keys.Add(key);
+            if (_previous.TryGetValue(key, out var old) && old == now) _keys.Add(key);
         SendAll(_current, Phase.Stay);
+
+        foreach (var (key, old) in _previous)
+            if (!Continues(key, old)) _spare.Push(old);
+        _previous.Clear();
     }
+
+    /// <summary>A pair that goes on touching as the same kind is the same object in both steps.</summary>
+    private bool Continues(long key, Pair old) => _current.TryGetValue(key, out var now) && now == old;
 
     private void Scan()
     {
@@ -98,8 +127,17 @@ internal sealed class ContactTracker
             var (a, b) = fa.Id < fb.Id ? (fa, fb) : (fb, fa);
             long key = ((long)a.Id << 32) | (uint)b.Id;
             if (_current.ContainsKey(key)) continue;
-            var pair = new Pair { A = a, B = b, BodyA = a.Attached, BodyB = b.Attached, IsTrigger = c.FixtureA.IsSensor || c.FixtureB.IsSensor };
-            if (!pair.IsTrigger) Describe(c, pair, swapped: a != fa);
+            bool trigger = c.FixtureA.IsSensor || c.FixtureB.IsSensor;
+            // A pair that changed kind keeps its old object for the end event and begins anew.
+            var pair = _previous.TryGetValue(key, out var old) && old.IsTrigger == trigger ? old
+                : _spare.Count > 0 ? _spare.Pop() : new Pair();
+            pair.A = a;
+            pair.B = b;
+            pair.BodyA = a.Attached;
+            pair.BodyB = b.Attached;
+            pair.IsTrigger = trigger;
+            pair.PointCount = 0;
+            if (!trigger) Describe(c, pair, swapped: a != fa);
             _current[key] = pair;
         }
     }
@@ -110,8 +148,8 @@ internal sealed class ContactTracker
         c.GetWorldManifold(out var n, out var points);
         var normal = n.ToEngine();
         if (swapped) normal = -normal; // Aether's normal points from its fixture A to B
-        int count = c.Manifold.PointCount;
-        pair.PointsForB = new ContactPoint2D[count];
+        int count = Math.Min(c.Manifold.PointCount, pair.PointsForB.Length);
+        pair.PointCount = count;
         for (int i = 0; i < count; i++) pair.PointsForB[i] = new ContactPoint2D(points[i].ToEngine(), normal);
         if (!_impact.TryGetValue(c, out var v))
             v = (c.FixtureA.Body.LinearVelocity.ToEngine(), c.FixtureB.Body.LinearVelocity.ToEngine());
@@ -130,20 +168,9 @@ internal sealed class ContactTracker
                 Send(p.B, p.BodyB, phase, p.A, null);
                 continue;
             }
-            var forA = new Collision2D
-            {
-                Collider = p.B,
-                OtherCollider = p.A,
-                Contacts = phase == Phase.Exit ? [] : Array.ConvertAll(p.PointsForB, q => q with { Normal = -q.Normal }),
-                RelativeVelocity = p.VelocityB - p.VelocityA,
-            };
-            var forB = new Collision2D
-            {
-                Collider = p.A,
-                OtherCollider = p.B,
-                Contacts = phase == Phase.Exit ? [] : p.PointsForB,
-                RelativeVelocity = p.VelocityA - p.VelocityB,
-            };
+            int points = phase == Phase.Exit ? 0 : p.PointCount;
+            var forA = p.Collisions[(int)phase * 2].Set(p.B, p.A, p.PointsForB, points, flip: true, p.VelocityB - p.VelocityA);
+            var forB = p.Collisions[(int)phase * 2 + 1].Set(p.A, p.B, p.PointsForB, points, flip: false, p.VelocityA - p.VelocityB);
             Send(p.A, p.BodyA, phase, p.B, forA);
             Send(p.B, p.BodyB, phase, p.A, forB);
             if (phase == Phase.Enter && (p.A.IsTrigger || p.B.IsTrigger)) Unblock(p);
@@ -163,12 +190,14 @@ internal sealed class ContactTracker
     /// <summary>To the components of the collider's object and, when the body is on a parent, of the body's object.</summary>
     private void Send(Collider2D self, Rigidbody2D? body, Phase phase, Collider2D other, Collision2D? collision)
     {
+        // The receivers are listed before any is called, so a handler that adds or removes components changes nothing this time.
         _receivers.Clear();
         var go = self.GameObject;
-        if (go.ActiveInHierarchy) _receivers.AddRange(go.Components);
-        if (body is not null && body.GameObject != go && body.GameObject.ActiveInHierarchy) _receivers.AddRange(body.GameObject.Components);
-        foreach (var r in _receivers.ToArray())
+        if (go.ActiveInHierarchy) foreach (var c in go.Components) _receivers.Add(c);
+        if (body is not null && body.GameObject != go && body.GameObject.ActiveInHierarchy) foreach (var c in body.GameObject.Components) _receivers.Add(c);
+        for (int i = 0; i < _receivers.Count; i++)
         {
+            var r = _receivers[i];
             if (r is Transform || r.IsDestroyed || !r.GameObject.ActiveInHierarchy) continue;
             try
             {

@@ -22,6 +22,9 @@ public static class Physics2D
     /// <summary>Wall-clock cost of the last physics step (sync, Aether step and write-back; contact events excluded).</summary>
     public static TimeSpan LastStepDuration => World.LastStepDuration;
 
+    /// <summary>Bytes the physics library allocated on its own inside the steps so far (what the engine and game allocate excluded).</summary>
+    public static long LibraryAllocatedBytes => World.LibraryAllocatedBytes;
+
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => World.SetLayerCollision(layer1, layer2, !ignore);
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => !World.LayersCollide(layer1, layer2);

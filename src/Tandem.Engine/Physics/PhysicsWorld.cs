@@ -30,6 +30,12 @@ internal sealed class PhysicsWorld
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
     public TimeSpan LastStepDuration { get; private set; }
 
+    /// <summary>
+    /// Bytes Aether itself allocated inside its steps (its distance proxies for trigger overlaps and
+    /// continuous collision are made anew each time), less what our callbacks inside the step allocated.
+    /// </summary>
+    public long LibraryAllocatedBytes { get; private set; }
+
     public static PhysicsWorld Current => Runtime.Current.GetService(rt => new PhysicsWorld(rt));
 
     private PhysicsWorld(Runtime runtime)
@@ -37,7 +43,7 @@ internal sealed class PhysicsWorld
         Array.Fill(_collidesWith, -1);
         _world = new World(Gravity.ToAether());
         _contacts = new ContactTracker(_world);
-        runtime.AddFrameHook(FramePhase.Physics, 0, Step);
+        runtime.AddFrameHook(FramePhase.Physics, 0, Step, FrameCost.Physics);
         runtime.Disposing += _world.Clear;
     }
 
@@ -144,7 +150,9 @@ internal sealed class PhysicsWorld
         SyncColliders();
         ApplyGravity();
         _contacts.BeginStep();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - bytes - _contacts.TakeCallbackBytes();
         WriteBack();
         LastStepDuration = Stopwatch.GetElapsedTime(start);
         _contacts.Dispatch();

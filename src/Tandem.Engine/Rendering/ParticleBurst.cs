@@ -5,7 +5,8 @@ namespace Tandem.Engine;
 /// <summary>
 /// A short burst of particles thrown out from the transform when <see cref="Play"/> is called; each
 /// flies, falls and fades over its lifetime. Its randomness is a fixed-seed stream of its own, so
-/// effects repeat from run to run and never disturb the game's random draws.
+/// effects repeat from run to run and never disturb the game's random draws. On a UI element the
+/// burst is drawn by its canvas and lives in the element's own space (sizes and speeds in canvas units).
 /// </summary>
 public sealed class ParticleBurst : Component, IRenderable
 {
@@ -55,7 +56,7 @@ public sealed class ParticleBurst : Component, IRenderable
     {
         var rt = Runtime.Current;
         var random = rt.GetService(_ => new EffectsRandom()).Random;
-        var origin = Transform.Position2;
+        var origin = InElementSpace ? Vector2.Zero : Transform.Position2;
         for (int i = 0; i < Count; i++)
         {
             float angle = (float)(random.NextDouble() * Math.PI * 2);
@@ -74,6 +75,8 @@ public sealed class ParticleBurst : Component, IRenderable
 
     public void Stop() => _particles.Clear();
 
+    private bool InElementSpace => Transform is RectTransform;
+
     protected internal override void Update()
     {
         float dt = Time.DeltaTime;
@@ -91,16 +94,18 @@ public sealed class ParticleBurst : Component, IRenderable
 
     public void Draw(IDrawContext context)
     {
+        var space = InElementSpace ? Transform.WorldMatrix : Matrix3x2.Identity;
+        float scale = MathF.Sqrt(MathF.Abs(space.GetDeterminant()));
         foreach (var p in _particles)
         {
             float t = p.Age / p.Life;
             var color = p.Color.WithAlpha(p.Color.A * (1f - t * t));
             float size = Size * (Shape == ParticleShape.Sparkle ? 1f - 0.5f * t : 1f);
-            var at = Matrix3x2.CreateRotation(p.Angle * Mathf.Deg2Rad) * Matrix3x2.CreateTranslation(p.Position);
+            var at = Matrix3x2.CreateRotation(p.Angle * Mathf.Deg2Rad) * Matrix3x2.CreateTranslation(p.Position) * space;
             switch (Shape)
             {
                 case ParticleShape.Circle:
-                    context.DrawCircle(p.Position, size / 2f, color);
+                    context.DrawCircle(Vector2.Transform(p.Position, space), size / 2f * scale, color);
                     break;
                 case ParticleShape.Confetti:
                     context.DrawRect(at, new Vector2(size, size * 0.5f), color);

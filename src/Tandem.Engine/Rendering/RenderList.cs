@@ -11,8 +11,10 @@ public sealed class RenderList
 
     private static RenderList Current => Runtime.Current.GetService(_ => new RenderList());
 
+    /// <summary>Registers a world renderable; one on a UI element is left to its canvas, which draws it in the UI's order.</summary>
     public static void Add(IRenderable r)
     {
+        if (r is Component { Transform: RectTransform } and not Canvas) return;
         var l = Current;
         if (l._seq.ContainsKey(r)) return;
         l._seq[r] = l._nextSeq++;

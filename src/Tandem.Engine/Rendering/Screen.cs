@@ -21,7 +21,9 @@ public static class Screen
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"screen size must be positive, got {width}×{height}");
         var s = Current;
+        if (s.Width == width && s.Height == height) return;
         s.Width = width;
         s.Height = height;
+        UILayout.Changed();
     }
 }

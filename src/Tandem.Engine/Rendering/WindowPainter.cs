@@ -198,4 +198,7 @@ internal sealed class WindowPainter : IDrawContext, IUIPainter
     {
         if (_clips.Count > 0) _batch.SetClip(_clips.Pop());
     }
+
+    // The UI pass's view maps the canvas's world space, which is where the element's transform places it.
+    public void DrawRenderable(IRenderable content) => content.Draw(this);
 }

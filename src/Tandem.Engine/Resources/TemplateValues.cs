@@ -92,6 +92,13 @@ public static class TemplateValues
                 if (go is null) return null;
                 return go.GetComponent(type) ?? throw ctx.Error(place, $"'{go.Name}' has no {type.Name}");
             }
+            // A reference typed by what it can do (a switch's target): the object's component that does it.
+            if (type.IsInterface && !typeof(IEnumerable).IsAssignableFrom(type))
+            {
+                var go = ctx.ResolveObject(json, place);
+                if (go is null) return null;
+                return go.GetComponent(type) ?? throw ctx.Error(place, $"no component of '{go.Name}' is {type.Name}");
+            }
             if (type.IsArray)
             {
                 var items = Items(json, type.GetElementType()!, ctx, place);

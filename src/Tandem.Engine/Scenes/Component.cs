@@ -21,6 +21,8 @@ public abstract class Component : EngineObject
 
     internal void Bind(GameObject go) => _gameObject = go;
 
+    internal bool IsAttached => _gameObject is not null;
+
     /// <summary>Disabling stops updates; coroutines keep running until the object is deactivated.</summary>
     public bool Enabled
     {
@@ -29,6 +31,7 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
+            UILayout.Changed();
             if (_gameObject is null || !_gameObject.ActiveInHierarchy || !_awoken) return;
             if (value) Lifecycle.Enable(this); else Lifecycle.Disable(this);
         }

@@ -50,13 +50,14 @@ public sealed class GameObject : EngineObject
     public bool ActiveInHierarchy =>
         _activeSelf && !IsTemplate && !IsDestroyed && (Transform.Parent is null || Transform.Parent.GameObject.ActiveInHierarchy);
 
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     public void SetActive(bool value)
     {
         if (_activeSelf == value) return;
         bool wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        UILayout.Changed();
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive) Lifecycle.HierarchyActivationChanged(this, isActive);
     }
@@ -72,6 +73,7 @@ public sealed class GameObject : EngineObject
         var c = (Component)Activator.CreateInstance(type)!;
         c.Bind(this);
         _components.Add(c);
+        UILayout.Changed();
         if (ActiveInHierarchy) Lifecycle.Activate(c);
         return c;
     }
@@ -82,7 +84,11 @@ public sealed class GameObject : EngineObject
         _components.Add(c);
     }
 
-    internal void RemoveComponentInternal(Component c) => _components.Remove(c);
+    internal void RemoveComponentInternal(Component c)
+    {
+        _components.Remove(c);
+        UILayout.Changed();
+    }
 
     public T? GetComponent<T>() where T : class
     {

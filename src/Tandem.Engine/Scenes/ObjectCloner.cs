@@ -141,11 +141,11 @@ internal static class ObjectCloner
     {
         var enabledProp = src.Enabled;
         foreach (var f in FieldsOf(src.GetType()))
-            f.SetValue(dst, CopyValue(f.GetValue(src), f.FieldType, map));
+            f.SetValue(dst, CopyValue(f.GetValue(src), map));
         dst.EnabledSilently = enabledProp;
     }
 
-    private static object? CopyValue(object? value, Type declared, Dictionary<object, object>? map)
+    private static object? CopyValue(object? value, Dictionary<object, object>? map)
     {
         switch (value)
         {
@@ -160,14 +160,14 @@ internal static class ObjectCloner
         {
             var arr = (Array)value;
             var copy = Array.CreateInstance(type.GetElementType()!, arr.Length);
-            for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), type.GetElementType()!, map), i);
+            for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), map), i);
             return copy;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var list = (IList)value;
             var copy = (IList)Activator.CreateInstance(type, list.Count)!;
-            foreach (var item in list) copy.Add(CopyValue(item, type.GetGenericArguments()[0], map));
+            foreach (var item in list) copy.Add(CopyValue(item, map));
             return copy;
         }
         if (type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(type) && type.GetConstructor(Type.EmptyTypes) is not null
@@ -176,7 +176,7 @@ internal static class ObjectCloner
             // Designer data classes are copied so each instance may change its own.
             var copy = Activator.CreateInstance(type)!;
             foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-                if (!Transient(f)) f.SetValue(copy, CopyValue(f.GetValue(value), f.FieldType, map));
+                if (!Transient(f)) f.SetValue(copy, CopyValue(f.GetValue(value), map));
             return copy;
         }
         return value; // assets and other shared references

@@ -21,7 +21,7 @@ public class Transform : Component
     public int Version { get; private set; }
 
     public Transform? Parent => _parent;
-    public IReadOnlyList<Transform> Children => _children;
+    public ListView<Transform> Children => new(_children);
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
@@ -38,7 +38,12 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            SetLocalPositionQuietly(value);
+            // The layout pass puts a UI element back on its anchored place.
+            if (this is RectTransform) UILayout.Changed();
+        }
     }
 
     /// <summary>Rotation about z in degrees, relative to the parent.</summary>
@@ -120,6 +125,13 @@ public class Transform : Component
         _dirty = false;
     }
 
+    /// <summary>Moves without telling the UI layout: for the layout's own placement.</summary>
+    private protected void SetLocalPositionQuietly(Vector3 value)
+    {
+        _localPosition = value;
+        MarkDirty();
+    }
+
     private void MarkDirty()
     {
         Version++;
@@ -171,6 +183,7 @@ public class Transform : Component
         Vector3 worldPos = Position;
         float worldRot = Rotation;
         Vector3 worldScale = LossyScale;
+        var placedSize = PlacedSize;
 
         Detach();
         if (parent is null)
@@ -184,6 +197,7 @@ public class Transform : Component
             _parent = parent;
             parent._children.Add(this);
             SetSceneRecursive(parent.GameObject.Scene);
+            UILayout.Changed();
         }
 
         if (keepWorldPosition)
@@ -193,6 +207,7 @@ public class Transform : Component
             _localRotation = _parent is null ? worldRot : worldRot - _parent.Rotation;
             ForceDirty();
             Position = worldPos;
+            KeepPlacedSize(placedSize);
         }
         else
         {
@@ -205,12 +220,18 @@ public class Transform : Component
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 
+    /// <summary>The size a layout gives this transform (UI elements), kept across a change of parent.</summary>
+    private protected virtual Vector2 PlacedSize => default;
+
+    private protected virtual void KeepPlacedSize(Vector2 size) { }
+
     internal void Detach()
     {
         if (_parent is not null)
         {
             _parent._children.Remove(this);
             _parent = null;
+            UILayout.Changed();
         }
         else
         {
@@ -222,6 +243,7 @@ public class Transform : Component
     {
         _parent = parent;
         parent._children.Add(this);
+        UILayout.Changed();
     }
 
     internal void SetSceneRecursive(Scene? scene)
@@ -239,6 +261,7 @@ public class Transform : Component
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        UILayout.Changed();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

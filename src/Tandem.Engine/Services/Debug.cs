@@ -44,16 +44,39 @@ public static class Debug
     /// <summary>Raised for every error line; the headless host uses it to fail a test on an error.</summary>
     public static event Action<string, Exception?>? ErrorLogged;
 
-    public static void SetLogFile(string? path)
+    /// <summary>
+    /// Sends the log to a file as well (null: console only). Returns false, saying why on the
+    /// console, when the file cannot be opened; the game goes on without it.
+    /// </summary>
+    public static bool SetLogFile(string? path)
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            _file = null;
-            if (path is null) return;
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            CloseFile();
+            if (path is null) return true;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                _filePath = path;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                WriteConsole($"cannot write the log file {path}: {e.Message}; logging to the console only", true);
+                return false;
+            }
         }
+    }
+
+    private static string? _filePath;
+
+    private static void CloseFile()
+    {
+        try { _file?.Dispose(); }
+        catch (IOException) { }
+        _file = null;
+        _filePath = null;
     }
 
     public static void Log(object? message) => Write(message?.ToString() ?? "null", false);
@@ -80,11 +103,31 @@ public static class Debug
             RecentLines.Enqueue(line);
             _written++;
             while (RecentLines.Count > RecentLimit) RecentLines.Dequeue();
-            if (ToConsole)
+            if (ToConsole) WriteConsole(line, error);
+            if (_file is null) return;
+            try
             {
-                if (error) Console.Error.WriteLine(line); else Console.WriteLine(line);
+                _file.WriteLine(line);
             }
-            _file?.WriteLine(line);
+            catch (IOException e)
+            {
+                // A full disk silences the log file, never the game.
+                var path = _filePath;
+                CloseFile();
+                WriteConsole($"stopped writing the log file {path}: {e.Message}", true);
+            }
+        }
+    }
+
+    private static void WriteConsole(string line, bool error)
+    {
+        try
+        {
+            if (error) Console.Error.WriteLine(line); else Console.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // A closed terminal or pipe: the line still reached the file and the buffer.
         }
     }
 }

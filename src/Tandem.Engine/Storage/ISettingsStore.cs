@@ -3,10 +3,9 @@ namespace Tandem.Engine;
 /// <summary>The persisted key-value store of integers and strings that the progress sits on.</summary>
 public interface ISettingsStore
 {
-    int GetInt(string key, int defaultValue = 0);
-    void SetInt(string key, int value);
-    string GetString(string key, string defaultValue = "");
-    void SetString(string key, string value);
-    bool HasKey(string key);
-    void DeleteKey(string key);
+    /// <summary>What the key holds, of whatever kind, so a reader can tell damaged data from a missing key.</summary>
+    StoredValue Read(string key);
+
+    /// <summary>Stores the value; <see cref="StoredValue.None"/> deletes the key.</summary>
+    void Write(string key, StoredValue value);
 }

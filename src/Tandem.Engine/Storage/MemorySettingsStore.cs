@@ -1,15 +1,20 @@
 namespace Tandem.Engine;
 
-/// <summary>A store that lives only in memory; tests use it.</summary>
+/// <summary>A store that lives only in memory: tests use it, and the game plays on one when no save can be opened.</summary>
 public sealed class MemorySettingsStore : ISettingsStore
 {
-    private readonly Dictionary<string, int> _ints = new();
-    private readonly Dictionary<string, string> _strings = new();
+    private readonly Dictionary<string, StoredValue> _values = new();
 
-    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
-    public void SetInt(string key, int value) { _strings.Remove(key); _ints[key] = value; }
-    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
-    public void SetString(string key, string value) { _ints.Remove(key); _strings[key] = value; }
-    public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
-    public void DeleteKey(string key) { _ints.Remove(key); _strings.Remove(key); }
+    public StoredValue Read(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out var v) ? v : StoredValue.None;
+    }
+
+    public void Write(string key, StoredValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (value.Kind == StoredKind.None) _values.Remove(key);
+        else _values[key] = value;
+    }
 }

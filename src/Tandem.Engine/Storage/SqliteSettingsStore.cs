@@ -1,37 +1,48 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Tandem.Engine;
 
 /// <summary>
 /// The save file: one SQLite database holding a table of key, kind and value. Every call goes to
-/// the database (nothing is cached) through one open connection and prepared statements, and every
-/// write is committed before it returns.
+/// the database through one open connection and prepared statements, and every write is committed
+/// before it returns. The game reads it through a <see cref="CachedSettingsStore"/>.
 /// </summary>
-public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
+public sealed class SqliteSettingsStore : ISettingsStore, ISettingsFile
 {
     private const int KindInt = 0, KindString = 1;
     private static readonly string[] Columns = ["key", "kind", "value"];
 
     private readonly object _gate = new();
-    private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _get, _set, _has, _delete;
+    private SqliteConnection _connection = null!;
+    private SqliteCommand _get = null!, _set = null!, _delete = null!;
     private bool _disposed;
 
     /// <summary>Full path of the database file.</summary>
     public string FilePath { get; }
 
-    /// <summary>Opens or creates the store; throws <see cref="InvalidDataException"/> when the file is not a settings database.</summary>
+    /// <summary>
+    /// Opens or creates the store; throws <see cref="InvalidDataException"/> when the file is not a
+    /// settings database and <see cref="SqliteException"/> when it cannot be opened at all.
+    /// </summary>
     public SqliteSettingsStore(string path)
     {
         FilePath = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        OpenConnection();
+    }
+
+    private void OpenConnection()
+    {
         // No pooling: the one connection is ours for the store's life, and closing it must
-        // release the file so a broken one can be moved aside.
+        // release the file so a broken one can be moved aside. A write that finds the file locked
+        // gives up after a second instead of the default thirty, which froze the game.
         _connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = FilePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
+            DefaultTimeout = 1,
         }.ToString());
         try
         {
@@ -55,11 +66,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             throw;
         }
 
-        _get = Prepare("SELECT kind, value FROM settings WHERE key = $key", "$key");
+        _get = Prepare("SELECT kind, typeof(value), value FROM settings WHERE key = $key", "$key");
         _set = Prepare("INSERT INTO settings (key, kind, value) VALUES ($key, $kind, $value) " +
                        "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
                        "$key", "$kind", "$value");
-        _has = Prepare("SELECT 1 FROM settings WHERE key = $key", "$key");
         _delete = Prepare("DELETE FROM settings WHERE key = $key", "$key");
     }
 
@@ -82,43 +92,81 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         }
     }
 
-    public int GetInt(string key, int defaultValue = 0)
+    /// <summary>
+    /// The values of a save that cannot be opened for writing (read-only, locked), read without
+    /// touching it; null when even that fails.
+    /// </summary>
+    public static IReadOnlyList<KeyValuePair<string, StoredValue>>? TryReadOnly(string path)
     {
-        lock (_gate)
+        try
         {
-            using var r = Query(_get, key);
-            return r.Read() && r.GetInt32(0) == KindInt ? r.GetInt32(1) : defaultValue;
+            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = Path.GetFullPath(path),
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+                DefaultTimeout = 1,
+            }.ToString());
+            connection.Open();
+            return ReadAll(connection);
+        }
+        catch (SqliteException)
+        {
+            return null;
         }
     }
 
-    public string GetString(string key, string defaultValue = "")
+    public StoredValue Read(string key)
     {
         lock (_gate)
         {
-            using var r = Query(_get, key);
-            return r.Read() && r.GetInt32(0) == KindString ? r.GetString(1) : defaultValue;
+            Bind(_get, key);
+            using var r = _get.ExecuteReader();
+            return r.Read() ? ValueOf(r, 0) : StoredValue.None;
         }
     }
 
-    public void SetInt(string key, int value) => Write(key, KindInt, value);
-
-    public void SetString(string key, string value) => Write(key, KindString, value);
-
-    public bool HasKey(string key)
+    public void Write(string key, StoredValue value)
     {
         lock (_gate)
         {
-            using var r = Query(_has, key);
-            return r.Read();
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            // SQLite in WAL mode goes on writing to a file removed under it, into nothing.
+            if (!File.Exists(FilePath)) throw new FileNotFoundException($"the save file was removed or moved while the game ran", FilePath);
+            if (value.Kind == StoredKind.None)
+            {
+                Bind(_delete, key);
+                _delete.ExecuteNonQuery();
+                return;
+            }
+            if (value.Kind == StoredKind.Unreadable) throw new ArgumentException($"{key}: damaged data is never written", nameof(value));
+            Bind(_set, key);
+            _set.Parameters[1].Value = value.Kind == StoredKind.Integer ? KindInt : KindString;
+            _set.Parameters[2].Value = value.Kind == StoredKind.Integer ? value.Integer : value.Text!;
+            // Outside a transaction each statement commits on its own before returning.
+            _set.ExecuteNonQuery();
         }
     }
 
-    public void DeleteKey(string key)
+    public IReadOnlyList<KeyValuePair<string, StoredValue>> ReadAll()
     {
         lock (_gate)
         {
-            Bind(_delete, key);
-            _delete.ExecuteNonQuery();
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return ReadAll(_connection);
+        }
+    }
+
+    public bool ReopenIfGone()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (File.Exists(FilePath)) return false;
+            CloseConnection();
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            OpenConnection();
+            return true;
         }
     }
 
@@ -128,28 +176,47 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         {
             if (_disposed) return;
             _disposed = true;
-            foreach (var c in new[] { _get, _set, _has, _delete }) c.Dispose();
-            _connection.Dispose();
+            CloseConnection();
         }
     }
 
-    private void Write(string key, int kind, object value)
+    private void CloseConnection()
     {
-        ArgumentNullException.ThrowIfNull(value);
-        lock (_gate)
+        _get.Dispose();
+        _set.Dispose();
+        _delete.Dispose();
+        _connection.Dispose();
+    }
+
+    private static List<KeyValuePair<string, StoredValue>> ReadAll(SqliteConnection connection)
+    {
+        var all = new List<KeyValuePair<string, StoredValue>>();
+        using var list = connection.CreateCommand();
+        list.CommandText = "SELECT key, kind, typeof(value), value FROM settings";
+        using var r = list.ExecuteReader();
+        while (r.Read())
         {
-            Bind(_set, key);
-            _set.Parameters[1].Value = kind;
-            _set.Parameters[2].Value = value;
-            // Outside a transaction each statement commits on its own before returning.
-            _set.ExecuteNonQuery();
+            if (r.IsDBNull(0)) continue;
+            all.Add(new(r.GetValue(0).ToString()!, ValueOf(r, 1)));
         }
+        return all;
     }
 
-    private SqliteDataReader Query(SqliteCommand command, string key)
+    /// <summary>The value at columns kind, typeof(value), value; anything the kind does not describe is damaged.</summary>
+    private static StoredValue ValueOf(SqliteDataReader r, int at)
     {
-        Bind(command, key);
-        return command.ExecuteReader();
+        string type = r.GetString(at + 1);
+        long kind = r.GetValue(at) is long k ? k : -1;
+        if (kind == KindInt && type == "integer") return StoredValue.Of(r.GetInt64(at + 2));
+        if (kind == KindString && type == "text") return StoredValue.Of(r.GetString(at + 2));
+        string found = type switch
+        {
+            "blob" => $"a blob of {r.GetStream(at + 2).Length} bytes",
+            "null" => "null",
+            _ => $"{type} {Convert.ToString(r.GetValue(at + 2), CultureInfo.InvariantCulture)}",
+        };
+        string marked = kind switch { KindInt => "a number", KindString => "text", _ => $"kind {Convert.ToString(r.GetValue(at), CultureInfo.InvariantCulture)}" };
+        return StoredValue.Unreadable($"{found} stored as {marked}");
     }
 
     private void Bind(SqliteCommand command, string key)
@@ -182,14 +249,22 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             throw new InvalidDataException($"{FilePath}: a database without a settings table (has {string.Join(", ", tables)})");
 
         var columns = new List<string>();
+        var keyColumns = new List<string>();
         using (var info = _connection.CreateCommand())
         {
-            info.CommandText = "SELECT name FROM pragma_table_info('settings') ORDER BY cid";
+            info.CommandText = "SELECT name, pk FROM pragma_table_info('settings') ORDER BY cid";
             using var r = info.ExecuteReader();
-            while (r.Read()) columns.Add(r.GetString(0));
+            while (r.Read())
+            {
+                columns.Add(r.GetString(0));
+                if (r.GetInt64(1) > 0) keyColumns.Add(r.GetString(0));
+            }
         }
         if (!columns.SequenceEqual(Columns))
             throw new InvalidDataException($"{FilePath}: the settings table has columns ({string.Join(", ", columns)}), expected ({string.Join(", ", Columns)})");
+        // Every write is an upsert on the key: without the key as primary key the first one fails.
+        if (keyColumns is not ["key"])
+            throw new InvalidDataException($"{FilePath}: the settings table's primary key is ({string.Join(", ", keyColumns)}), expected (key)");
     }
 
     private void Execute(string sql)
@@ -217,9 +292,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     /// SQLite expects, so the pair can still be examined together and the log is never replayed
     /// into the fresh store. Returns the new path of the file.
     /// </summary>
-    private static string MoveAside(string path)
+    public static string MoveAside(string path)
     {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = $"{path}.corrupt-{stamp}";
         for (int n = 2; File.Exists(target) || File.Exists(target + "-wal"); n++) target = $"{path}.corrupt-{stamp}-{n}";
         File.Move(path, target);

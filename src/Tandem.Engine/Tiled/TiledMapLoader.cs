@@ -170,8 +170,11 @@ internal static class TiledMapLoader
             var c = renderer.Cells[i];
             renderer.Cells[i] = c with { OpenAbove = c.Row + 1 >= h || !solid[c.Column, c.Row + 1] };
         }
+        bool collides = TiledProperties.LayerCollides(layer, map.File, place);
+        // Solid ground gets a stone backing so its tiles meet without seams; a decor layer may be see-through.
+        if (collides) renderer.Backing = TileLayerRenderer.Stone;
         go.AddComponentForClone(renderer);
-        if (!TiledProperties.LayerCollides(layer, map.File, place)) return;
+        if (!collides) return;
         go.Tag = GroundName;
         go.Layer = Layers.GetOrAdd(GroundName);
         foreach (var r in TileRectangles.Merge(solid))

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 
@@ -86,7 +87,7 @@ internal static class TiledProperties
         {
             var ids = new List<string>();
             foreach (var part in v.GetString()!.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-                ids.Add(int.TryParse(part, out var id) ? id.ToString() : throw ctx.Error(place, $"'{part}' is not an object id; a list is written \"4,9,12\""));
+                ids.Add(int.TryParse(part, out var id) ? id.ToString(CultureInfo.InvariantCulture) : throw ctx.Error(place, $"'{part}' is not an object id; a list is written \"4,9,12\""));
             return Json("[" + string.Join(",", ids) + "]");
         }
         return Json(v.GetRawText());

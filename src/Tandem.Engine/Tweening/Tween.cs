@@ -96,6 +96,37 @@ public abstract class Tween
         return killed;
     }
 
+    /// <summary>Ends every active tween whose target is <paramref name="root"/>, one of its components, or an
+    /// object or component anywhere under it, without completing them. Returns how many ended.</summary>
+    public static int KillWithin(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (!Runtime.HasCurrent) return 0;
+        var list = TweenManager.Current.Tweens;
+        int killed = 0, count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = list[i];
+            if (!t.IsRunningTopLevel || !IsWithin(t._target, root.Transform)) continue;
+            t.Kill();
+            killed++;
+        }
+        return killed;
+    }
+
+    private static bool IsWithin(object? target, Transform root)
+    {
+        var at = target switch
+        {
+            Component c when !c.IsDestroyed && c.IsAttached => c.Transform,
+            GameObject go when !go.IsDestroyed => go.Transform,
+            _ => null,
+        };
+        for (; at is not null; at = at.Parent)
+            if (ReferenceEquals(at, root)) return true;
+        return false;
+    }
+
     /// <summary>True while an active tween (playing or paused, sequences' insides not counted) has this target.</summary>
     public static bool IsTweening(object target)
     {

@@ -50,9 +50,35 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     void IPointerEnterHandler.OnPointerEnter(PointerEventData eventData)
     {
         if (_held) Show(true);
+        MenuNavigation.Current.Hovered(this);
     }
 
     void IPointerExitHandler.OnPointerExit(PointerEventData eventData) => Show(false);
+
+    /// <summary>A key (Enter, Space, a gamepad's A) went down on the focused button.</summary>
+    internal void PressByKey()
+    {
+        if (!IsInteractable) return;
+        _held = true;
+        Show(true);
+        OnDown.Invoke();
+    }
+
+    /// <summary>The key went up: the button comes back and, when <paramref name="click"/>, clicks.</summary>
+    internal void ReleaseByKey(bool click)
+    {
+        if (!_held) return;
+        _held = false;
+        Show(false);
+        OnUp.Invoke();
+        if (click && IsInteractable) OnClick.Invoke();
+    }
+
+    /// <summary>A back key pressed this button: a click at once.</summary>
+    internal void ClickByKey()
+    {
+        if (IsInteractable) OnClick.Invoke();
+    }
 
     protected internal override void OnDisable()
     {

@@ -65,7 +65,12 @@ public sealed class Canvas : Component, IRenderable
         var pos = new Vector3(rt.Pivot * new Vector2(Screen.Width, Screen.Height), 0);
         if (rt.LocalPosition != pos) rt.LocalPosition = pos;
         var scale = new Vector3(s, s, 1);
-        if (rt.LocalScale != scale) rt.LocalScale = scale;
+        if (rt.LocalScale != scale)
+        {
+            // A new scale is a new size in canvas units for everything on the canvas.
+            rt.LocalScale = scale;
+            UILayout.Changed();
+        }
         if (rt.LocalRotation != 0) rt.LocalRotation = 0;
     }
 

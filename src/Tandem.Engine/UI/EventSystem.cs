@@ -7,11 +7,15 @@ namespace Tandem.Engine;
 /// enter/exit, drag (past <see cref="DragThreshold"/> pixels) and scroll, sent to the handlers on the
 /// topmost element under the pointer or the nearest ancestor that handles them. A drag is never a
 /// click, and a drag that starts on a different handler than the press cancels the press at once
-/// (a list scrolled from a button on it).
+/// (a list scrolled from a button on it). The raycast runs only when the pointer moved, was pressed or
+/// released, or scrolled: a pointer at rest over the game costs nothing.
 /// </summary>
 public sealed class EventSystem
 {
     private readonly PointerEventData _data = new();
+    private readonly List<RaycastResult> _hits = new(), _scratch = new();
+    private readonly List<GameObject> _entered = new();
+    private readonly List<Component> _receivers = new();
     private Vector2 _lastPosition;
     private bool _hasLast;
 
@@ -28,36 +32,45 @@ public sealed class EventSystem
     /// <summary>Every UI element under a window pixel (origin top-left), topmost first.</summary>
     public List<RaycastResult> RaycastAll(Vector2 screenPoint)
     {
-        if (Runtime.Current.FindService<UISystem>() is null) return new List<RaycastResult>();
-        return UIRaycaster.RaycastAll(screenPoint);
+        var results = new List<RaycastResult>();
+        if (Runtime.Current.FindService<UISystem>() is null) return results;
+        UISystem.Current.Layout();
+        UIRaycaster.RaycastAll(screenPoint, results, new List<RaycastResult>());
+        return results;
     }
 
     internal void Process()
     {
-        UISystem.Current.Layout();
         var d = _data;
         var pos = Input.PointerPosition;
+        bool moved = !_hasLast || pos != _lastPosition;
         d.Delta = _hasLast ? pos - _lastPosition : Vector2.Zero;
         _lastPosition = pos;
         _hasLast = true;
         d.Position = pos;
-        var hits = UIRaycaster.RaycastAll(pos);
-        d.PointerCurrentRaycast = hits.Count > 0 ? hits[0] : null;
-        var current = hits.Count > 0 ? hits[0].GameObject : null;
+        bool down = Input.GetPointerDown(), up = d.IsPressed && !Input.GetPointer();
+        if (moved || down || up || Input.Wheel != 0)
+        {
+            UISystem.Current.Layout();
+            UIRaycaster.RaycastAll(pos, _hits, _scratch);
+            d.PointerCurrentRaycast = _hits.Count > 0 ? _hits[0] : null;
+        }
+        else if (d.PointerCurrentRaycast is { } last && !EngineObject.IsAlive(last.GameObject)) d.PointerCurrentRaycast = null;
+        var current = d.PointerCurrentRaycast?.GameObject;
 
         Hover(d, current);
-        if (Input.GetPointerDown()) Press(d, current);
-        if (d.IsPressed && !Input.GetPointer()) Release(d, current);
+        if (down) Press(d, current);
+        if (up) Release(d, current);
         if (d.IsPressed) Drag(d);
         if (Input.Wheel != 0 && current is not null)
         {
             d.ScrollDelta = new Vector2(0, Input.Wheel);
-            ExecuteHierarchy<IScrollHandler>(current, d, h => h.OnScroll(d));
+            ExecuteHierarchy<IScrollHandler>(current, d, static (h, d) => h.OnScroll(d));
             d.ScrollDelta = Vector2.Zero;
         }
     }
 
-    private static void Press(PointerEventData d, GameObject? current)
+    private void Press(PointerEventData d, GameObject? current)
     {
         d.IsPressed = true;
         d.EligibleForClick = true;
@@ -70,19 +83,19 @@ public sealed class EventSystem
             d.PointerPress = d.PointerDrag = null;
             return;
         }
-        d.PointerPress = ExecuteHierarchy<IPointerDownHandler>(current, d, h => h.OnPointerDown(d)) ?? HandlerOf<IPointerClickHandler>(current);
+        d.PointerPress = ExecuteHierarchy<IPointerDownHandler>(current, d, static (h, d) => h.OnPointerDown(d)) ?? HandlerOf<IPointerClickHandler>(current);
         d.PointerDrag = HandlerOf<IDragHandler>(current);
     }
 
-    private static void Release(PointerEventData d, GameObject? current)
+    private void Release(PointerEventData d, GameObject? current)
     {
         if (d.PointerPress is { } press)
         {
-            Execute<IPointerUpHandler>(press, d, h => h.OnPointerUp(d));
+            Execute<IPointerUpHandler>(press, d, static (h, d) => h.OnPointerUp(d));
             if (d.EligibleForClick && current is not null && HandlerOf<IPointerClickHandler>(current) == press)
-                Execute<IPointerClickHandler>(press, d, h => h.OnPointerClick(d));
+                Execute<IPointerClickHandler>(press, d, static (h, d) => h.OnPointerClick(d));
         }
-        if (d.PointerDrag is { } drag && d.Dragging) Execute<IEndDragHandler>(drag, d, h => h.OnEndDrag(d));
+        if (d.PointerDrag is { } drag && d.Dragging) Execute<IEndDragHandler>(drag, d, static (h, d) => h.OnEndDrag(d));
         d.IsPressed = d.Dragging = d.EligibleForClick = false;
         d.PointerPress = d.RawPointerPress = d.PointerDrag = null;
         d.PointerPressRaycast = null;
@@ -93,30 +106,31 @@ public sealed class EventSystem
         if (d.PointerDrag is not { } drag || d.Delta == Vector2.Zero) return;
         if (!d.Dragging && Vector2.Distance(d.Position, d.PressPosition) >= DragThreshold)
         {
-            Execute<IBeginDragHandler>(drag, d, h => h.OnBeginDrag(d));
+            Execute<IBeginDragHandler>(drag, d, static (h, d) => h.OnBeginDrag(d));
             d.Dragging = true;
             d.EligibleForClick = false;
             if (d.PointerPress is { } press && press != drag)
             {
-                Execute<IPointerUpHandler>(press, d, h => h.OnPointerUp(d));
+                Execute<IPointerUpHandler>(press, d, static (h, d) => h.OnPointerUp(d));
                 d.PointerPress = d.RawPointerPress = null;
             }
         }
-        if (d.Dragging) Execute<IDragHandler>(drag, d, h => h.OnDrag(d));
+        if (d.Dragging) Execute<IDragHandler>(drag, d, static (h, d) => h.OnDrag(d));
     }
 
-    private static void Hover(PointerEventData d, GameObject? current)
+    private void Hover(PointerEventData d, GameObject? current)
     {
         var old = d.PointerEnter is { } o && EngineObject.IsAlive(o) ? o : null;
         if (old == current) return;
         var shared = CommonAncestor(old, current);
         for (var t = old?.Transform; t is not null && t != shared; t = t.Parent)
-            Execute<IPointerExitHandler>(t.GameObject, d, h => h.OnPointerExit(d));
+            Execute<IPointerExitHandler>(t.GameObject, d, static (h, d) => h.OnPointerExit(d));
         d.PointerEnter = current;
-        var entered = new List<GameObject>();
+        var entered = _entered;
+        entered.Clear();
         for (var t = current?.Transform; t is not null && t != shared; t = t.Parent) entered.Add(t.GameObject);
         for (int i = entered.Count - 1; i >= 0; i--)
-            Execute<IPointerEnterHandler>(entered[i], d, h => h.OnPointerEnter(d));
+            Execute<IPointerEnterHandler>(entered[i], d, static (h, d) => h.OnPointerEnter(d));
     }
 
     private static Transform? CommonAncestor(GameObject? a, GameObject? b)
@@ -137,21 +151,30 @@ public sealed class EventSystem
         return null;
     }
 
-    private static GameObject? ExecuteHierarchy<T>(GameObject go, PointerEventData d, Action<T> call) where T : class
+    private GameObject? ExecuteHierarchy<T>(GameObject go, PointerEventData d, Action<T, PointerEventData> call) where T : class
     {
         var handler = HandlerOf<T>(go);
         if (handler is not null) Execute(handler, d, call);
         return handler;
     }
 
-    private static void Execute<T>(GameObject go, PointerEventData d, Action<T> call) where T : class
+    private void Execute<T>(GameObject go, PointerEventData d, Action<T, PointerEventData> call) where T : class
     {
         if (go.Transform is RectTransform rt && rt.RootCanvas is { } canvas) d.CanvasPosition = canvas.ScreenToCanvasPoint(d.Position);
-        foreach (var c in go.Components.ToArray())
+        // Listed first, so a handler that adds or removes components changes nothing this time; a
+        // handler's own event (one that opens a popup, say) may list again after the ones before it.
+        int from = _receivers.Count;
+        foreach (var c in go.Components) _receivers.Add(c);
+        try
         {
-            if (c is not T handler || !c.IsActiveAndEnabled) continue;
-            try { call(handler); }
-            catch (Exception e) { Debug.LogException(e, c); }
+            for (int i = from; i < _receivers.Count; i++)
+            {
+                var c = _receivers[i];
+                if (c is not T handler || !c.IsActiveAndEnabled) continue;
+                try { call(handler, d); }
+                catch (Exception e) { Debug.LogException(e, c); }
+            }
         }
+        finally { _receivers.RemoveRange(from, _receivers.Count - from); }
     }
 }

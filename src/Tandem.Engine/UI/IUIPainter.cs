@@ -17,4 +17,7 @@ internal interface IUIPainter
     void PushClip(in Matrix3x2 world, Rect rect);
 
     void PopClip();
+
+    /// <summary>A world renderable (a skeleton, a particle burst) placed on a UI element, drawn in the canvas's world space.</summary>
+    void DrawRenderable(IRenderable content);
 }

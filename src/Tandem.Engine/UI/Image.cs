@@ -5,7 +5,19 @@ namespace Tandem.Engine;
 /// <summary>Draws a sprite over its rectangle (a plain rectangle of <see cref="Graphic.Color"/> when there is none).</summary>
 public sealed class Image : Graphic, ILayoutSize
 {
-    public Sprite? Sprite { get; set; }
+    private Sprite? _sprite;
+
+    /// <summary>A new sprite may refit the element, so it asks for a layout pass.</summary>
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            if (_sprite == value) return;
+            _sprite = value;
+            UILayout.Changed();
+        }
+    }
     public bool PreserveAspect { get; set; }
     public ImageType Type { get; set; }
     public FillMethod FillMethod { get; set; }

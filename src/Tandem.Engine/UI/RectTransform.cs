@@ -14,11 +14,28 @@ public sealed class RectTransform : Transform
     private Vector2 _anchorMin = new(0.5f), _anchorMax = new(0.5f), _pivot = new(0.5f), _anchoredPosition, _sizeDelta = new(100f);
     [NonSerialized] internal Canvas? RootCanvasOf;
 
-    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; SyncPosition(); } }
-    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; SyncPosition(); } }
-    public Vector2 Pivot { get => _pivot; set { _pivot = value; SyncPosition(); } }
-    public Vector2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; SyncPosition(); } }
-    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; SyncPosition(); } }
+    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Resized(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; Resized(); } }
+    public Vector2 Pivot { get => _pivot; set { _pivot = value; Resized(); } }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Moved(); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; Resized(); } }
+
+    /// <summary>A new size moves the children and may refit the parent: the next layout pass runs.</summary>
+    private void Resized()
+    {
+        UILayout.Changed();
+        SyncPosition();
+    }
+
+    /// <summary>
+    /// A move changes nothing else unless a layout group places this element (then the pass puts it
+    /// back), so a knob dragged or a label slid every frame leaves the layout alone.
+    /// </summary>
+    private void Moved()
+    {
+        SyncPosition();
+        if (Parent?.GameObject.GetComponent<HorizontalLayoutGroup>() is not null) UILayout.Changed();
+    }
 
     /// <summary>The bottom-left corner relative to the bottom-left anchor.</summary>
     public Vector2 OffsetMin
@@ -29,7 +46,7 @@ public sealed class RectTransform : Transform
             var offset = value - OffsetMin;
             _sizeDelta -= offset;
             _anchoredPosition += offset * (Vector2.One - _pivot);
-            SyncPosition();
+            Resized();
         }
     }
 
@@ -42,7 +59,7 @@ public sealed class RectTransform : Transform
             var offset = value - OffsetMax;
             _sizeDelta += offset;
             _anchoredPosition += offset * _pivot;
-            SyncPosition();
+            Resized();
         }
     }
 
@@ -72,7 +89,7 @@ public sealed class RectTransform : Transform
     {
         var parent = ParentRect();
         _sizeDelta = size - (_anchorMax - _anchorMin) * parent.Size;
-        SyncPosition();
+        Resized();
     }
 
     /// <summary>Where the pivot sits in the parent's space and the resulting size.</summary>
@@ -90,6 +107,24 @@ public sealed class RectTransform : Transform
         return (reference + _anchoredPosition, size);
     }
 
+    private protected override Vector2 PlacedSize => Size;
+
+    /// <summary>
+    /// After a change of parent that keeps the world placement: the anchors stay and the offsets
+    /// follow, so the element keeps its size and place on screen instead of stretching over its new parent.
+    /// </summary>
+    private protected override void KeepPlacedSize(Vector2 size)
+    {
+        if (RootCanvasOf is { IsRootCanvas: true } || Parent is not RectTransform) return;
+        var parent = ParentRect();
+        var amin = parent.PointAt(_anchorMin);
+        var amax = parent.PointAt(_anchorMax);
+        var pivotPosition = new Vector2(LocalPosition.X, LocalPosition.Y);
+        _sizeDelta = size - (amax - amin);
+        _anchoredPosition = pivotPosition - (amin + (amax - amin) * _pivot);
+        SyncPosition();
+    }
+
     private Rect ParentRect() => Parent is RectTransform p ? p.Rect : new Rect(0, 0, 0, 0);
 
     /// <summary>Moves the inherited local position to the pivot's place; the layout pass calls it for every element.</summary>
@@ -98,7 +133,7 @@ public sealed class RectTransform : Transform
         if (RootCanvasOf is { IsRootCanvas: true }) return;
         var (pos, _) = Placement();
         var lp = LocalPosition;
-        if (lp.X != pos.X || lp.Y != pos.Y) LocalPosition = new Vector3(pos, lp.Z);
+        if (lp.X != pos.X || lp.Y != pos.Y) SetLocalPositionQuietly(new Vector3(pos, lp.Z));
     }
 
     /// <summary>The four corners in world space: bottom-left, top-left, top-right, bottom-right.</summary>

@@ -13,9 +13,14 @@ public sealed class Text : Graphic, ILayoutSize
 
     public Text() => Color = Color.FromHex("#1B1F2A");
 
-    public string Value { get; set; } = "";
-    public float FontSize { get; set; } = 36f;
-    public bool Bold { get; set; }
+    private string _value = "";
+    private float _fontSize = 36f;
+    private bool _bold;
+
+    // Each may change the preferred size a fitter reads, so each asks for a layout pass.
+    public string Value { get => _value; set { if (_value == value) return; _value = value; UILayout.Changed(); } }
+    public float FontSize { get => _fontSize; set { if (_fontSize == value) return; _fontSize = value; UILayout.Changed(); } }
+    public bool Bold { get => _bold; set { if (_bold == value) return; _bold = value; UILayout.Changed(); } }
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
     /// <summary>Labels let clicks through to what is under them unless asked.</summary>

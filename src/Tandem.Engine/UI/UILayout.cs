@@ -4,9 +4,16 @@ namespace Tandem.Engine;
 /// One layout pass over a canvas tree: content size fitters first, children before parents, so a
 /// fitted group sees its children's final sizes; then layout groups place their children and every
 /// element's transform follows its rectangle, parents before children.
+/// Whatever can change a rectangle or a preferred size calls <see cref="Changed"/>; the UI system
+/// lays out only when the count has moved since its last pass.
 /// </summary>
 internal static class UILayout
 {
+    /// <summary>Counts the changes that may move or resize a UI element.</summary>
+    public static int Stamp { get; private set; }
+
+    public static void Changed() => Stamp++;
+
     public static void Run(RectTransform root)
     {
         Fit(root);

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Tandem.Engine;
 
-/// <summary>Draws a canvas tree depth-first in sibling order: an element's graphics, then its children, clipped by masks.</summary>
+/// <summary>
+/// Draws a canvas tree depth-first in sibling order: an element's graphics (and world renderables such
+/// as skeletons placed on it), then its children, clipped by masks.
+/// </summary>
 internal static class UIPaint
 {
     /// <summary>Every screen-space canvas, lowest sorting order first.</summary>
@@ -39,6 +42,7 @@ internal static class UIPaint
         if (showGraphic)
             foreach (var c in go.Components)
                 if (c is Graphic { IsActiveAndEnabled: true } graphic) graphic.Paint(painter, world, rt.Rect, alpha);
+                else if (c is IRenderable content and not Canvas && c.IsActiveAndEnabled) painter.DrawRenderable(content);
         if (clip is not null) painter.PushClip(world, rt.Rect);
         foreach (var child in t.Children) Paint(child, painter, alpha);
         if (clip is not null) painter.PopClip();

@@ -10,23 +10,25 @@ namespace Tandem.Engine;
 /// </summary>
 internal static class UIRaycaster
 {
-    public static List<RaycastResult> RaycastAll(Vector2 screen)
+    private static readonly CanvasRenderMode[] Modes = [CanvasRenderMode.ScreenSpaceOverlay, CanvasRenderMode.WorldSpace];
+
+    /// <summary>Fills <paramref name="results"/> (cleared first); <paramref name="scratch"/> is working space, so a raycast allocates nothing.</summary>
+    public static void RaycastAll(Vector2 screen, List<RaycastResult> results, List<RaycastResult> scratch)
     {
-        var results = new List<RaycastResult>();
+        results.Clear();
         var canvases = UISystem.Current.Ordered();
-        foreach (var mode in new[] { CanvasRenderMode.ScreenSpaceOverlay, CanvasRenderMode.WorldSpace })
+        foreach (var mode in Modes)
             for (int i = canvases.Count - 1; i >= 0; i--)
             {
                 var c = canvases[i];
-                if (c.RenderMode == mode && c.IsActiveAndEnabled && c.IsRootCanvas) Collect(c, screen, results);
+                if (c.RenderMode == mode && c.IsActiveAndEnabled && c.IsRootCanvas) Collect(c, screen, results, scratch);
             }
-        return results;
     }
 
-    private static void Collect(Canvas canvas, Vector2 screen, List<RaycastResult> results)
+    private static void Collect(Canvas canvas, Vector2 screen, List<RaycastResult> results, List<RaycastResult> hits)
     {
         if (!canvas.ScreenToWorld(screen, out var world)) return;
-        var hits = new List<RaycastResult>();
+        hits.Clear();
         int depth = 0;
         Walk(canvas.Transform, canvas, world, false, hits, ref depth);
         for (int i = hits.Count - 1; i >= 0; i--) results.Add(hits[i]);

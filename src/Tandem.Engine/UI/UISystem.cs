@@ -9,13 +9,14 @@ internal sealed class UISystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
     private bool _dirty;
+    private int _laidOutAt = -1;
 
     public static UISystem Current => Runtime.Current.GetService(rt => new UISystem(rt));
 
     private UISystem(Runtime rt)
     {
-        rt.AddFrameHook(FramePhase.Physics, -1000, () => EventSystem.Current.Process());
-        rt.AddFrameHook(FramePhase.AfterLateUpdate, -100, Layout);
+        rt.AddFrameHook(FramePhase.Physics, -1000, () => EventSystem.Current.Process(), FrameCost.UI);
+        rt.AddFrameHook(FramePhase.AfterLateUpdate, -100, Layout, FrameCost.UI);
     }
 
     public void Add(Canvas c)
@@ -23,12 +24,17 @@ internal sealed class UISystem
         if (_canvases.Contains(c)) return;
         _canvases.Add(c);
         _dirty = true;
+        UILayout.Changed();
     }
 
-    public void Remove(Canvas c) => _dirty |= _canvases.Remove(c);
+    public void Remove(Canvas c)
+    {
+        _dirty |= _canvases.Remove(c);
+        UILayout.Changed();
+    }
 
     /// <summary>Root canvases of one mode, lowest sorting order first (ties: first enabled first).</summary>
-    public IReadOnlyList<Canvas> Ordered()
+    public List<Canvas> Ordered()
     {
         if (_dirty || !IsSorted())
         {
@@ -50,12 +56,20 @@ internal sealed class UISystem
         return true;
     }
 
+    /// <summary>
+    /// Lays out every root canvas when something changed since the last pass. The pass's own moves
+    /// count as a change, so the pass after a change runs once more and finds everything settled.
+    /// </summary>
     public void Layout()
     {
-        foreach (var c in Ordered())
+        var canvases = Ordered();
+        foreach (var c in canvases)
+            if (c.IsRootCanvas) c.UpdateRoot();
+        if (UILayout.Stamp == _laidOutAt) return;
+        _laidOutAt = UILayout.Stamp;
+        foreach (var c in canvases)
         {
             if (!c.IsRootCanvas || c.Transform is not RectTransform rt) continue;
-            c.UpdateRoot();
             UILayout.Run(rt);
         }
     }

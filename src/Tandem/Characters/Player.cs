@@ -71,6 +71,10 @@ public sealed class Player : Component
     [NonSerialized] public bool _isFirstPlaySoundGround;
     [NonSerialized] public float _lastPosX;
     [NonSerialized] public int _countTime;
+    [NonSerialized] private MovingPlatform? _ridden;
+    [NonSerialized] private Transform? _rideHome;
+    /// <summary>The body's own (solid) collider, which one-way platforms let through.</summary>
+    [NonSerialized] private Collider2D? _body;
 
     protected override void Awake()
     {
@@ -80,6 +84,16 @@ public sealed class Player : Component
         Physics2D.IgnoreLayerCollision(players, players);
         Physics2D.IgnoreLayerCollision(Layers.GetOrAdd(SENSOR_LAYER), players);
         _rb2D ??= GetComponent<Rigidbody2D>();
+        foreach (var c in GetComponents<Collider2D>())
+            if (!c.IsTrigger) { _body = c; break; }
+    }
+
+    protected override void OnEnable()
+    {
+        // Back from the dead: whatever it rode when it died, it comes back standing on the level.
+        if (_ridden is null) return;
+        _ridden.Leave(this, _rideHome, keepMotion: false);
+        _ridden = null;
     }
 
     protected override void OnDisable()
@@ -195,10 +209,13 @@ public sealed class Player : Component
         }
     }
 
-    /// <summary>Against a wall the legs stop on the fifth still frame and start again when it moves.</summary>
+    /// <summary>
+    /// Against a wall the legs stop on the fifth still frame and start again when it moves. The x is
+    /// measured on what it stands on, so running against a lift's motion is still running.
+    /// </summary>
     private void CheckDontMove()
     {
-        float x = Transform.Position.X;
+        float x = _ridden is null ? Transform.Position.X : Transform.LocalPosition.X * _ridden.Transform.LossyScale.X;
         if (MathF.Abs(x - _lastPosX) < StillDistance)
         {
             _countTime++;
@@ -267,9 +284,6 @@ public sealed class Player : Component
         AudioController.Instance?.PlaySound(_isRedPlayer ? Config.SOUND_INDEX.JUMP_RED : Config.SOUND_INDEX.JUMP_BLUE, 1f);
     }
 
-    /// <summary>The jump height never depends on how long jump is held.</summary>
-    public void StopJump() { }
-
     public void Flip()
     {
         var s = Transform.LocalScale;
@@ -278,17 +292,13 @@ public sealed class Player : Component
 
     // ---- ground ------------------------------------------------------------------------------
 
-    private static bool IsGround(Collider2D c) => c.CompareTag("Ground") || c.CompareTag("Rock");
-
     private static bool IsFan(Collider2D c) => c.CompareTag("Fan");
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (IsGround(other))
+        if (Ground.IsStandable(other, _body))
         {
-            if (_listGroundContact.Contains(other)) return;
-            _listGroundContact.Add(other);
-            if (_listGroundContact.Count == 1) ChangeGroundState(true);
+            AddGroundContact(other);
         }
         else if (IsFan(other) && !_listContact.Contains(other))
         {
@@ -304,16 +314,22 @@ public sealed class Player : Component
 
     protected override void OnTriggerStay2D(Collider2D other)
     {
-        if (IsGround(other)) _isOnGround = true;
+        // A platform that lets a stickman through from below turns solid again under its feet, and
+        // back: the contact goes on, so the feet notice the change here.
+        if (Ground.IsStandable(other, _body))
+        {
+            if (_listGroundContact.Contains(other)) _isOnGround = true;
+            else AddGroundContact(other);
+        }
+        else if (_listGroundContact.Contains(other)) RemoveGroundContact(other);
         else if (IsFan(other) && _animationState != Config.ANIMATION.FLY) PlayAnimation(Config.ANIMATION.FLY, false);
     }
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
-        if (IsGround(other))
+        if (_listGroundContact.Contains(other))
         {
-            if (!_listGroundContact.Remove(other)) return;
-            if (_listGroundContact.Count == 0) ChangeGroundState(false);
+            RemoveGroundContact(other);
         }
         else if (IsFan(other))
         {
@@ -323,6 +339,34 @@ public sealed class Player : Component
             // Leaving any fan ends every push chain.
             _listContact.Clear();
         }
+    }
+
+    private void AddGroundContact(Collider2D ground)
+    {
+        if (_listGroundContact.Contains(ground)) return;
+        _listGroundContact.Add(ground);
+        if (_listGroundContact.Count == 1) ChangeGroundState(true);
+        UpdateRide();
+    }
+
+    private void RemoveGroundContact(Collider2D ground)
+    {
+        _listGroundContact.Remove(ground);
+        if (_listGroundContact.Count == 0) ChangeGroundState(false);
+        UpdateRide();
+    }
+
+    /// <summary>Rides the platform the feet found last among those they stand on; none left, it is back on the level.</summary>
+    private void UpdateRide()
+    {
+        MovingPlatform? carrier = null;
+        for (int i = _listGroundContact.Count - 1; i >= 0 && carrier is null; i--) carrier = MovingPlatform.Of(_listGroundContact[i]);
+        if (carrier == _ridden) return;
+        var home = _ridden is null ? Transform.Parent : _rideHome;
+        _ridden?.Leave(this, home, keepMotion: carrier is null);
+        _ridden = carrier;
+        _rideHome = home;
+        carrier?.Board(this);
     }
 
     private void ChangeGroundState(bool isOnGround)
@@ -384,7 +428,7 @@ public sealed class Player : Component
                 _canPushRockUnder = true;
             }
         }
-        else if (other.CompareTag("Ground") && _isOverRock)
+        else if (Ground.IsGround(other) && _isOverRock)
         {
             _canPushRockOver = true;
         }
@@ -395,7 +439,7 @@ public sealed class Player : Component
     {
         var other = collision.GameObject;
         if (other.CompareTag("Rock")) _rock = other;
-        else if (other.CompareTag("Ground") && _isOverRock) _canPushRockOver = true;
+        else if (Ground.IsGround(other) && _isOverRock) _canPushRockOver = true;
     }
 
     protected override void OnCollisionExit2D(Collision2D collision)
@@ -407,7 +451,7 @@ public sealed class Player : Component
             _isOverRock = false;
             _canPushRockUnder = false;
         }
-        else if (other.CompareTag("Ground"))
+        else if (Ground.IsGround(other))
         {
             _canPushRockOver = false;
         }

@@ -35,6 +35,13 @@ public sealed class AudioController : Component
         _audioSource.PlayOneShot(clip, volume);
     }
 
+    /// <summary>Plays an object's own effect once, under the same sound switch as the indexed ones.</summary>
+    public void PlayClip(AudioClip? clip, float volume)
+    {
+        if (UserData._isSound != 1 || _audioSource is null || clip is null) return;
+        _audioSource.PlayOneShot(clip, volume);
+    }
+
     public void PlayBGMusic(bool isPlay)
     {
         if (_bgAudio is null) return;

@@ -202,4 +202,11 @@ public static class Config
         LEFT_TO_RIGHT = 0,
         RIGHT_TO_LEFT = 1,
     }
+
+    public enum BONUS_ITEM_TYPE
+    {
+        MAGNET = 0,
+        TRY_SKIN = 1,
+        TWO_LIFE = 2,
+    }
 }

@@ -15,6 +15,14 @@ public static class DigitString
         return c is >= '0' and <= '9' ? c - '0' : -1;
     }
 
+    /// <summary>The first position whose character is not the digit <paramref name="value"/>; −1 when every one is.</summary>
+    public static int FirstNot(string data, int value)
+    {
+        for (int p = 0; p < data.Length; p++)
+            if (At(data, p) != value) return p;
+        return -1;
+    }
+
     /// <summary>
     /// The string with one position replaced by a digit. False, and no result, for a position outside
     /// the string or a value that is not one digit: a longer text would shift every later item.

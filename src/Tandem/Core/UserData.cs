@@ -5,7 +5,8 @@ namespace Tandem.Core;
 
 /// <summary>
 /// The persisted progress. Every read goes to the settings store with its default and every write
-/// is stored at once; nothing is cached, so the store is the only truth.
+/// is stored at once, so the store is the only truth. Reads pass through <see cref="StoredNumbers"/>,
+/// which repairs numbers a damaged or edited save holds out of the game's range.
 /// </summary>
 public static class UserData
 {
@@ -25,6 +26,7 @@ public static class UserData
     private const string IS_FIRST_MOVE = "is_first_move";
     private const string IS_FIRST_KEY_COLLECT = "is_first_key_collect";
     private const string FIRST_OPEN_LEVEL = "first_open_level";
+    private const string CONTROLS_MODE = "controls_mode";
     // Differs from Config.BEST_LEVEL ("best_Level", the current level) only in the case of the l.
     private const string BEST_LEVEL_REACHED = "best_level";
 
@@ -33,31 +35,33 @@ public static class UserData
 
     private static ISettingsStore Store => Settings.Store;
 
-    public static int _currentLevel { get => Store.GetInt(Config.BEST_LEVEL, 1); set => Store.SetInt(Config.BEST_LEVEL, value); }
-    public static int _bestLevel { get => Store.GetInt(BEST_LEVEL_REACHED, 0); set => Store.SetInt(BEST_LEVEL_REACHED, value); }
-    public static int _heart { get => Store.GetInt(Config.HEART, 3); set => Store.SetInt(Config.HEART, value); }
-    public static int _coin { get => Store.GetInt(Config.COIN, 0); set => Store.SetInt(Config.COIN, value); }
-    public static int _isSound { get => Store.GetInt(Config.IS_SOUND, 1); set => Store.SetInt(Config.IS_SOUND, value); }
-    public static int _isMusic { get => Store.GetInt(Config.IS_MUSIC, 1); set => Store.SetInt(Config.IS_MUSIC, value); }
-    public static int _isVibration { get => Store.GetInt(Config.IS_VIBRATION, 1); set => Store.SetInt(Config.IS_VIBRATION, value); }
-    public static int _tutorialIndex { get => Store.GetInt(Config.TUTORIAL_INDEX, 0); set => Store.SetInt(Config.TUTORIAL_INDEX, value); }
-    public static int _isMovementJoystick { get => Store.GetInt(Config.IS_MOVEMENT_JOYSTICK, 0); set => Store.SetInt(Config.IS_MOVEMENT_JOYSTICK, value); }
-    public static int _currentPetIndex { get => Store.GetInt(Config.CURRENT_PET_INDEX, (int)Config.PET_INDEX.NONE); set => Store.SetInt(Config.CURRENT_PET_INDEX, value); }
-    public static int _currentSkinIndex { get => Store.GetInt(Config.CURRENT_SKIN_INDEX, 0); set => Store.SetInt(Config.CURRENT_SKIN_INDEX, value); }
-    public static string _coinSkinData { get => Store.GetString(COIN_SKIN_DATA, Config.DEFAULT_COIN_SKIN_DATA); set => Store.SetString(COIN_SKIN_DATA, value); }
-    public static string _rescueSkinData { get => Store.GetString(RESCUE_SKIN_DATA, Config.DEFAULT_RESCUE_SKIN_DATA); set => Store.SetString(RESCUE_SKIN_DATA, value); }
-    public static string _petData { get => Store.GetString(PET_DATA, DEFAULT_PET_DATA_OWNED); set => Store.SetString(PET_DATA, value); }
-    public static string _rewardedSkinData { get => Store.GetString(REWARDED_SKIN_DATA, DEFAULT_REWARDED_SKIN_DATA); set => Store.SetString(REWARDED_SKIN_DATA, value); }
-    public static string _petCoinCollectTime { get => Store.GetString(PET_COIN_COLLECT_TIME, ""); set => Store.SetString(PET_COIN_COLLECT_TIME, value); }
-    public static int _dailyRewardCounter { get => Store.GetInt(DAILY_REWARD_COUNTER, 0); set => Store.SetInt(DAILY_REWARD_COUNTER, value); }
-    public static string _timeDailyReward { get => Store.GetString(TIME_DAILY_REWARD, ""); set => Store.SetString(TIME_DAILY_REWARD, value); }
-    public static int _freeSpinCounter { get => Store.GetInt(FREE_SPIN_COUNTER, 0); set => Store.SetInt(FREE_SPIN_COUNTER, value); }
-    public static int _dailySpinCounter { get => Store.GetInt(DAILY_SPIN_COUNTER, 0); set => Store.SetInt(DAILY_SPIN_COUNTER, value); }
-    public static string _timeFreeSpin { get => Store.GetString(TIME_FREE_SPIN, ""); set => Store.SetString(TIME_FREE_SPIN, value); }
-    public static int _isFirstMove { get => Store.GetInt(IS_FIRST_MOVE, 1); set => Store.SetInt(IS_FIRST_MOVE, value); }
-    public static int _isFirstKeyCollect { get => Store.GetInt(IS_FIRST_KEY_COLLECT, 1); set => Store.SetInt(IS_FIRST_KEY_COLLECT, value); }
-    public static int _firstOpenLevel { get => Store.GetInt(FIRST_OPEN_LEVEL, 0); set => Store.SetInt(FIRST_OPEN_LEVEL, value); }
-    public static int _isRated { get => Store.GetInt(Config.IS_RATED, 0); set => Store.SetInt(Config.IS_RATED, value); }
+    public static int _currentLevel { get => StoredNumbers.ReadInt(Config.BEST_LEVEL, 1, 1, Config.MAX_LEVEL + 1); set => Store.SetInt(Config.BEST_LEVEL, value); }
+    public static int _bestLevel { get => StoredNumbers.ReadInt(BEST_LEVEL_REACHED, 0, 0, Config.MAX_LEVEL); set => Store.SetInt(BEST_LEVEL_REACHED, value); }
+    public static int _heart { get => StoredNumbers.ReadInt(Config.HEART, 3, 0); set => Store.SetInt(Config.HEART, value); }
+    public static int _coin { get => StoredNumbers.ReadInt(Config.COIN, 0, 0); set => Store.SetInt(Config.COIN, value); }
+    public static int _isSound { get => StoredNumbers.ReadInt(Config.IS_SOUND, 1); set => Store.SetInt(Config.IS_SOUND, value); }
+    public static int _isMusic { get => StoredNumbers.ReadInt(Config.IS_MUSIC, 1); set => Store.SetInt(Config.IS_MUSIC, value); }
+    public static int _isVibration { get => StoredNumbers.ReadInt(Config.IS_VIBRATION, 1); set => Store.SetInt(Config.IS_VIBRATION, value); }
+    public static int _tutorialIndex { get => StoredNumbers.ReadInt(Config.TUTORIAL_INDEX, 0, 0, 2); set => Store.SetInt(Config.TUTORIAL_INDEX, value); }
+    public static int _isMovementJoystick { get => StoredNumbers.ReadInt(Config.IS_MOVEMENT_JOYSTICK, 0); set => Store.SetInt(Config.IS_MOVEMENT_JOYSTICK, value); }
+    public static int _currentPetIndex { get => StoredNumbers.ReadChoice(Config.CURRENT_PET_INDEX, (int)Config.PET_INDEX.NONE, (int)Config.PET_INDEX.NONE, (int)Config.PET_INDEX.HEART); set => Store.SetInt(Config.CURRENT_PET_INDEX, value); }
+    public static int _currentSkinIndex { get => StoredNumbers.ReadSkinId(Config.CURRENT_SKIN_INDEX, 0); set => Store.SetInt(Config.CURRENT_SKIN_INDEX, value); }
+    public static string _coinSkinData { get => StoredNumbers.ReadString(COIN_SKIN_DATA, Config.DEFAULT_COIN_SKIN_DATA); set => Store.SetString(COIN_SKIN_DATA, value); }
+    public static string _rescueSkinData { get => StoredNumbers.ReadString(RESCUE_SKIN_DATA, Config.DEFAULT_RESCUE_SKIN_DATA); set => Store.SetString(RESCUE_SKIN_DATA, value); }
+    public static string _petData { get => StoredNumbers.ReadString(PET_DATA, DEFAULT_PET_DATA_OWNED); set => Store.SetString(PET_DATA, value); }
+    public static string _rewardedSkinData { get => StoredNumbers.ReadString(REWARDED_SKIN_DATA, DEFAULT_REWARDED_SKIN_DATA); set => Store.SetString(REWARDED_SKIN_DATA, value); }
+    public static string _petCoinCollectTime { get => StoredNumbers.ReadString(PET_COIN_COLLECT_TIME, ""); set => Store.SetString(PET_COIN_COLLECT_TIME, value); }
+    public static int _dailyRewardCounter { get => StoredNumbers.ReadInt(DAILY_REWARD_COUNTER, 0, 0); set => Store.SetInt(DAILY_REWARD_COUNTER, value); }
+    public static string _timeDailyReward { get => StoredNumbers.ReadString(TIME_DAILY_REWARD, ""); set => Store.SetString(TIME_DAILY_REWARD, value); }
+    public static int _freeSpinCounter { get => StoredNumbers.ReadInt(FREE_SPIN_COUNTER, 0, 0); set => Store.SetInt(FREE_SPIN_COUNTER, value); }
+    public static int _dailySpinCounter { get => StoredNumbers.ReadInt(DAILY_SPIN_COUNTER, 0, 0); set => Store.SetInt(DAILY_SPIN_COUNTER, value); }
+    public static string _timeFreeSpin { get => StoredNumbers.ReadString(TIME_FREE_SPIN, ""); set => Store.SetString(TIME_FREE_SPIN, value); }
+    public static int _isFirstMove { get => StoredNumbers.ReadInt(IS_FIRST_MOVE, 1); set => Store.SetInt(IS_FIRST_MOVE, value); }
+    public static int _isFirstKeyCollect { get => StoredNumbers.ReadInt(IS_FIRST_KEY_COLLECT, 1); set => Store.SetInt(IS_FIRST_KEY_COLLECT, value); }
+    /// <summary>What the level screen shows for the controls: a <see cref="ControlsMode"/> value.</summary>
+    public static int _controlsMode { get => StoredNumbers.ReadChoice(CONTROLS_MODE, (int)ControlsMode.TOUCH, (int)ControlsMode.TOUCH, (int)ControlsMode.GAMEPAD); set => Store.SetInt(CONTROLS_MODE, value); }
+    public static int _firstOpenLevel { get => StoredNumbers.ReadInt(FIRST_OPEN_LEVEL, 0, 0, Config.MAX_LEVEL); set => Store.SetInt(FIRST_OPEN_LEVEL, value); }
+    public static int _isRated { get => StoredNumbers.ReadInt(Config.IS_RATED, 0); set => Store.SetInt(Config.IS_RATED, value); }
 
     /// <summary>Ownership (1 or 0) of coin skin id 100 to 107; -1 when unreadable.</summary>
     public static int GetCoinSkinUnlockStatus(int index) => DigitString.At(_coinSkinData, index - Config.COIN_SKIN_ID_BASE);
@@ -129,7 +133,7 @@ public static class UserData
 
     private static void WriteDigit(string key, string defaultValue, int position, int value)
     {
-        string data = Store.GetString(key, defaultValue);
+        string data = StoredNumbers.ReadString(key, defaultValue);
         if (DigitString.TryReplace(data, position, value, out var result)) Store.SetString(key, result);
         else Debug.LogError($"{key}: cannot write {value} at position {position} of \"{data}\"; left unchanged");
     }

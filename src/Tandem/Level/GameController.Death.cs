@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tandem.Characters;
 using Tandem.Core;
 using Tandem.Engine;
 using Tandem.UI;
@@ -25,7 +26,7 @@ public sealed partial class GameController
         if (UserData._currentPetIndex == (int)Config.PET_INDEX.HEART && !_isRevivedByPet)
         {
             player.SetActive(false);
-            _revival = StartCoroutine(DelayToSpawn(player, spawnPos));
+            StartRunRoutine(DelayToSpawn(player, spawnPos));
             _isRevivedByPet = true;
             return;
         }
@@ -39,7 +40,7 @@ public sealed partial class GameController
         }
         UserData._heart = hearts - 1;
         PlaySpawnEffect(spawnPos, false, null);
-        _revival = StartCoroutine(DelayToSpawn(player, spawnPos));
+        StartRunRoutine(DelayToSpawn(player, spawnPos));
         UpdateHeart();
     }
 
@@ -56,34 +57,53 @@ public sealed partial class GameController
             player.SetActive(true);
         }
         _isReviving = false;
-        _revival = null;
         yield return new WaitForSeconds(0.7f);
         Destroy(glow);
     }
 
-    public void ReviveCharacter(GameObject player, Vector3 spawnPos) => _revival = StartCoroutine(DelayToSpawn(player, spawnPos));
-
-    // A revival still on its way when the level is replayed or skipped belongs to the old run: left
-    // alone it would keep the new run's deaths ignored and put its glow into the new level.
-    private void CancelRevival()
-    {
-        if (_revival is null) return;
-        StopCoroutine(_revival);
-        _revival = null;
-        _isReviving = false;
-    }
+    public void ReviveCharacter(GameObject player, Vector3 spawnPos) => StartRunRoutine(DelayToSpawn(player, spawnPos));
 
     public void GameOver()
     {
         _isReviving = false;
         StartCoroutine(DelayShowHome(false, false, -1));
+        StartCoroutine(DelayShowLevelLost(_currentLevelObj));
+    }
+
+    /// <summary>As the loss is recorded, the run says it is over and offers the way on; not if another run has begun meanwhile.</summary>
+    private IEnumerator DelayShowLevelLost(LevelController? run)
+    {
+        yield return new WaitForSeconds(LevelLostDelay);
+        if (run is not null && run == _currentLevelObj && !run.IsDestroyed) UI.UIController.Instance.ShowLevelLostPopup();
+    }
+
+    public const float LevelLostDelay = 0.8f;
+
+    /// <summary>The magnet bonus: both stickmen show its aura.</summary>
+    public void GetMagnet()
+    {
+        _redOne?.GetComponent<Player>()?.ShowMagnet();
+        _blueOne?.GetComponent<Player>()?.ShowMagnet();
+    }
+
+    /// <summary>Every coin still lying in the level reaches out to the magnet's radius.</summary>
+    public void ShowAllCoinMagnet()
+    {
+        var coins = DataController.Instance._listCoinEffect;
+        for (int i = 0; i < coins.Count; i++) coins[i].ShowCoinMagnet(true);
     }
 
     /// <summary>A heart icon flies between the heart counter and a point of the level.</summary>
     public void PlaySpawnEffect(Vector3 spawnPos, bool isGetHeart, Action? callback)
     {
-        if (_heartPrf is null || _gamePlayUI is null || _startPoint is null) return;
-        var icon = Instantiate(_heartPrf, _gamePlayUI.Transform);
+        if (_heartPrf is null || _gamePlayUI is null || _startPoint is null)
+        {
+            // Nothing to fly: what waits for the heart's arrival happens now.
+            if (isGetHeart) callback?.Invoke();
+            return;
+        }
+        // The heart is already counted; a flight cut short by the run's end leaves the counter to the next run.
+        var icon = Run.Own(Instantiate(_heartPrf, _gamePlayUI.Transform));
         var camera = Camera.Main;
         var onScreen = camera is null ? Vector3.Zero : ScreenToUiWorld(camera.WorldToScreenPoint(spawnPos));
         var counter = _startPoint.Position;

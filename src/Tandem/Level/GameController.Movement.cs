@@ -24,7 +24,7 @@ public sealed partial class GameController
     [NonSerialized] private Coroutine? _moveRoutine;
     [NonSerialized] private Coroutine? _zoomRoutine;
     [NonSerialized] private Coroutine? _zoomJoyRoutine;
-    [NonSerialized] private bool _heldLeft, _heldRight;
+    [NonSerialized] private bool _heldLeft, _heldRight, _heldZoom;
 
     private Player? CurrentPlayer => _currentPlayer is { IsDestroyed: false } p ? p.GetComponent<Player>() : null;
 
@@ -43,7 +43,8 @@ public sealed partial class GameController
             // Held keys let go under a popup, as a finger would be lifted by its mask.
             if (_heldLeft) OnClickUpMoveLeft();
             if (_heldRight) OnClickUpMoveRight();
-            _heldLeft = _heldRight = false;
+            if (_heldZoom) OnZoomJoyUp();
+            _heldLeft = _heldRight = _heldZoom = false;
             return;
         }
         bool jump = Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Up) || Input.GetButtonDown(GamepadButton.A);
@@ -57,6 +58,11 @@ public sealed partial class GameController
         else if (!right && _heldRight) OnClickUpMoveRight();
         _heldLeft = left;
         _heldRight = right;
+        // Z or the gamepad's Y hold the whole level in view, as holding the magnifier does.
+        bool zoom = Input.GetKey(Key.Z) || Input.GetButton(GamepadButton.Y);
+        if (zoom && !_heldZoom) OnZoomJoyDown();
+        else if (!zoom && _heldZoom) OnZoomJoyUp();
+        _heldZoom = zoom;
     }
 
     // ---- buttons ------------------------------------------------------------------------------
@@ -188,7 +194,7 @@ public sealed partial class GameController
         var camera = CameraController.Instance;
         while (progress < 1f)
         {
-            float k = MathF.Min(1f, SmoothStep(0f, 2f, progress));
+            float k = MathF.Min(1f, Mathf.SmoothStep(0f, 2f, progress));
             camera.SetOrthoGraphicSize(Mathf.Lerp((float)Config.CAMERA_SIZE.DEFAULT, (float)Config.CAMERA_SIZE.ZOOM, k));
             passed += Time.DeltaTime;
             progress = passed / ZoomSeconds;
@@ -203,7 +209,7 @@ public sealed partial class GameController
         var camera = CameraController.Instance;
         while (progress < 1f)
         {
-            float k = MathF.Min(1f, SmoothStep(0f, 2f, progress));
+            float k = MathF.Min(1f, Mathf.SmoothStep(0f, 2f, progress));
             camera.SetOrthoGraphicSize(Mathf.Lerp(camera.GetOrthoGraphicSize(), (float)Config.CAMERA_SIZE.DEFAULT, k));
             passed += Time.DeltaTime;
             progress = passed / ZoomSeconds;
@@ -231,12 +237,5 @@ public sealed partial class GameController
                 camera.MoveCameraZoom(new Vector3(offset / ZOOM_KNOB_RADIUS * ZOOM_PAN_SPEED, 0f));
         }
         _zoomJoyRoutine = StartCoroutine(ZoomJoyRoutine());
-    }
-
-    /// <summary>Hermite smoothing of <paramref name="t"/> (clamped to 0..1) from one value to another.</summary>
-    private static float SmoothStep(float from, float to, float t)
-    {
-        t = Mathf.Clamp01(t);
-        return from + (to - from) * t * t * (3f - 2f * t);
     }
 }

@@ -37,7 +37,7 @@ public sealed partial class GameController
         _isPressedLeft = _isPressedRight = false;
         StopMovementInput();
         _currentPlayer?.GetComponent<Player>()?.StopMoving();
-        StartCoroutine(SetPlayerToRightPos(isWin));
+        StartRunRoutine(SetPlayerToRightPos(isWin));
     }
 
     public IEnumerator SetPlayerToRightPos(bool isWin)
@@ -51,7 +51,7 @@ public sealed partial class GameController
     public void Set2PlayerFlyToWin()
     {
         PlayAnim2Player(Config.ANIMATION.FLY, false);
-        StartCoroutine(DelayToScale2Player());
+        StartRunRoutine(DelayToScale2Player());
     }
 
     public IEnumerator DelayToScale2Player()
@@ -69,7 +69,7 @@ public sealed partial class GameController
         _isPressedLeft = _isPressedRight = false;
         StopMovementInput();
         _currentPlayer?.GetComponent<Player>()?.StopMoving();
-        StartCoroutine(SetPlayerToRightPosInMonsterGate(beginPos, moveGate, brokenPillar));
+        StartRunRoutine(SetPlayerToRightPosInMonsterGate(beginPos, moveGate, brokenPillar));
     }
 
     /// <summary>The boss fight, 11.6 s: break the pillar, raise the bars, three strikes, free the captives.</summary>

@@ -24,13 +24,14 @@ public sealed partial class GameController : Singleton<GameController>
     public GameObject? pf_Player;
     public bool _isPressedLeft, _isPressedRight, _isClickMove;
     public bool _isClickMoveLeft;
-    public bool _isRevivedByPet;
+    public bool _isRevivedByPet { get => Run._isRevivedByPet; set => Run._isRevivedByPet = value; }
     public bool _isReviving;
-    [NonSerialized] private Coroutine? _revival;
-    private readonly List<GameObject> _keyFlights = new();
     public Text? _txtLevel;
     public GameObject? _zoomJoy;
     public Text? _heartTxt;
+    /// <summary>The heart beside the count, and its looks: [0] with hearts left, [1] with none.</summary>
+    public Image? _heartIcon;
+    public List<Sprite> _listHeartSprite = new();
     public List<GameObject> _listTextOnButton = new();
     public GameObject? _btnZoom;
     public GameObject? _tutorialMask;
@@ -40,7 +41,7 @@ public sealed partial class GameController : Singleton<GameController>
     public List<Image> _listButtonMovement = new();
     public List<Image> _listMovementBtn = new();
     public GameObject? _home;
-    public int _totalCoinCollected;
+    public int _totalCoinCollected { get => Run._totalCoinCollected; set => Run._totalCoinCollected = value; }
     public bool _isFirstTimePlay = true;
     public GameObject? _swapBtn, _swapParent;
     public GameObject? _zoomTxt;
@@ -51,6 +52,12 @@ public sealed partial class GameController : Singleton<GameController>
     public Transform? Gadsme, ParentGadsme;
 
     public LevelController? _currentLevelObj { get; private set; }
+
+    /// <summary>The run of the level being played (a blank one between levels).</summary>
+    private static LevelRun Run => DataController.Instance.CurrentRun;
+
+    /// <summary>A routine of the level run: it ends with the run, so it never acts in the next one.</summary>
+    private Coroutine StartRunRoutine(System.Collections.IEnumerator routine) => Run.StartRoutine(routine, this);
 
     /// <summary>A level the command line asked to start with; used by the first scene start only.</summary>
     public static int? LevelOverride { get; set; }
@@ -146,12 +153,10 @@ public sealed partial class GameController : Singleton<GameController>
 
     public void ResetLevel()
     {
-        CancelRevival();
-        // A key still flying to its slot belongs to the old run: landing, it would mark the new run's slot.
-        foreach (var icon in _keyFlights) DestroyImmediate(icon);
-        _keyFlights.Clear();
-        _totalCoinCollected = 0;
-        _isRevivedByPet = false;
+        // The old run's routines (a revival on its way among them) ended with it.
+        _isReviving = false;
+        // A run left with the swap tutorial up gives the ring back before the next one.
+        if (_tutorialMask is { ActiveSelf: true }) ReturnSwapBtn();
         _isRed = false;
         if (_playZone is not null)
         {
@@ -257,11 +262,11 @@ public sealed partial class GameController : Singleton<GameController>
         var camera = Camera.Main;
         if (camera is not null) icon.Transform.Position = ScreenToUiWorld(camera.WorldToScreenPoint(key.Position));
         var flight = icon.GetComponent<KeyUI>() ?? icon.AddComponent<KeyUI>();
-        _keyFlights.Add(icon);
+        // A key still flying when the run ends must not mark the next run's slot.
+        Run.Own(icon);
         flight.ShowFlyEffect(keySlot.Transform, () =>
         {
             keySlot.Sprite = picture;
-            _keyFlights.Remove(icon);
             Destroy(icon);
         });
     }
@@ -279,7 +284,10 @@ public sealed partial class GameController : Singleton<GameController>
 
     public void UpdateHeartInfo()
     {
-        if (_heartTxt is not null) _heartTxt.Value = Decimal(UserData._heart);
+        int hearts = UserData._heart;
+        if (_heartTxt is not null) _heartTxt.Value = Decimal(hearts);
+        // No heart left looks empty, not like a full heart beside a 0.
+        if (_heartIcon is not null && At(_listHeartSprite, hearts > 0 ? 0 : 1) is { } sprite) _heartIcon.Sprite = sprite;
     }
 
     public void UpdateLevel()
@@ -301,6 +309,8 @@ public sealed partial class GameController : Singleton<GameController>
 
     public void ShowTutorialMask(bool isShow)
     {
+        // Once a run: after the first swap the player knows the ring, and later gates stay clear.
+        if (isShow && Run._isSwapTutorialDone) return;
         _tutorialMask?.SetActive(isShow);
         if (_swapBtn is not null && _tutorialMask is not null) _swapBtn.Transform.SetParent(_tutorialMask.Transform, true);
     }
@@ -309,6 +319,7 @@ public sealed partial class GameController : Singleton<GameController>
     {
         if (_swapBtn is not null && _swapParent is not null) _swapBtn.Transform.SetParent(_swapParent.Transform, true);
         _tutorialMask?.SetActive(false);
+        Run._isSwapTutorialDone = true;
     }
 
     public void SetSkinInGame()

@@ -14,6 +14,12 @@ public sealed class LevelController : Component
     /// <summary>The level's extent; levels read from maps get it from the map's size.</summary>
     public LevelBounds? _bound;
 
+    /// <summary>Every level root carries its run, also when its template forgot it.</summary>
+    protected override void Awake()
+    {
+        if (GetComponent<LevelRun>() is null) GameObject.AddComponent<LevelRun>();
+    }
+
     public void SetInfoLevel(GameObject player)
     {
         TakeLevelBound();

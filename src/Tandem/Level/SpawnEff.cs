@@ -12,6 +12,8 @@ public sealed class SpawnEff : Component
 {
     public Vector3 _starPos, _endPos, _midPos;
     public int _coinIndex = -1;
+    /// <summary>How far the bend may stray from the start, in the units of the icon's parent (designer data).</summary>
+    public float _spread = 1f;
 
     public void ShowSpawnEffect(Vector3 startPos, Vector3 endPos, int coinIndex, Action? callback)
     {
@@ -20,7 +22,9 @@ public sealed class SpawnEff : Component
         _coinIndex = coinIndex;
         float r1 = GameRandom.Range(-1f, 1f);
         float r2 = GameRandom.Range(-1f, 1f);
-        _midPos = new Vector3(startPos.X + r1, startPos.Y + r2, 0);
+        // On a canvas the parent's scale turns canvas units into the world's screen pixels.
+        float k = _spread * (Transform.Parent is { } parent ? MathF.Sqrt(MathF.Abs(parent.WorldMatrix.GetDeterminant())) : 1f);
+        _midPos = new Vector3(startPos.X + r1 * k, startPos.Y + r2 * k, 0);
         StartCoroutine(Fly(callback));
     }
 
@@ -38,17 +42,10 @@ public sealed class SpawnEff : Component
         while (progress < 1f)
         {
             progress = elapsed / seconds;
-            float k = Mathf.Clamp01(SmoothStep(0f, 1f, progress));
+            float k = Mathf.Clamp01(Mathf.SmoothStep(0f, 1f, progress));
             Transform.Position = from + (to - from) * k;
             elapsed += Time.DeltaTime;
             yield return null;
         }
-    }
-
-    private static float SmoothStep(float from, float to, float t)
-    {
-        t = Mathf.Clamp01(t);
-        t = t * t * (3f - 2f * t);
-        return from + (to - from) * t;
     }
 }

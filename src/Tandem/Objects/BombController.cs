@@ -18,6 +18,8 @@ public sealed class BombController : Component
     public bool _isProps;
     public bool _readyToExplode;
     public SpriteRenderer? _sprite;
+    /// <summary>The spark on the fuse, flickering from the start so a bomb reads as one on any background.</summary>
+    public GameObject? _fuseSpark;
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
@@ -37,6 +39,7 @@ public sealed class BombController : Component
         var caught = Physics2D.OverlapCircleAll(centre, _fieldOfImpact, _layerToHit);
         var sprite = _sprite ?? GetComponent<SpriteRenderer>();
         if (sprite is not null) sprite.Enabled = false;
+        _fuseSpark?.SetActive(false);
         if (_explodeEff is not null)
         {
             _explodeEff.GameObject.SetActive(true);

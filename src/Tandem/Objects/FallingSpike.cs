@@ -1,3 +1,4 @@
+using Tandem.Characters;
 using Tandem.Core;
 using Tandem.Engine;
 
@@ -31,7 +32,7 @@ public sealed class FallingSpike : Component
         {
             if (Stickmen.Of(collision) is { } player) _parent?.KillPlayer(player.GameObject);
         }
-        else if (go.CompareTag("Ground") || go.CompareTag("Rock"))
+        else if (Ground.IsGround(go) || go.CompareTag("Rock"))
         {
             AudioController.Instance?.PlaySound(Config.SOUND_INDEX.SPIKE, 1f);
             Destroy(GameObject);

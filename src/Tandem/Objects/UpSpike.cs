@@ -10,8 +10,12 @@ public sealed class UpSpike : Component
     public const float TIME_UP = 0.9f;
     public const float TIME_DOWN = 1.3f;
     public const float TIME_DELAY_UP = 1.5f;
+    /// <summary>The last part of the wait below ground, when the tell flashes where the spike will come up.</summary>
+    public const float TellSeconds = 0.6f;
+    private const int TellFlashes = 3;
 
     public GameObject? _underPoint;
+    public SpriteRenderer? _tell;
     public float _underPosY;
     public float _defaultPosY;
     public bool _isMoveUp;
@@ -39,8 +43,28 @@ public sealed class UpSpike : Component
 
     private IEnumerator PauseThenMove()
     {
-        yield return new WaitForSeconds(TIME_DELAY_UP);
+        if (_isMoveUp && _tell is not null)
+        {
+            yield return new WaitForSeconds(TIME_DELAY_UP - TellSeconds);
+            ShowTell(true);
+            yield return new WaitForSeconds(TellSeconds);
+            ShowTell(false);
+        }
+        else
+        {
+            yield return new WaitForSeconds(TIME_DELAY_UP);
+        }
         MoveDown();
+    }
+
+    private void ShowTell(bool show)
+    {
+        if (_tell is null) return;
+        Tween.Kill(_tell);
+        _tell.GameObject.SetActive(show);
+        if (!show) return;
+        _tell.Color = _tell.Color.WithAlpha(0.2f);
+        _tell.TweenFade(1f, TellSeconds / (TellFlashes * 2)).SetEase(Ease.InOutSine).SetLoops(TellFlashes * 2, LoopType.Yoyo);
     }
 
     protected override void OnCollisionEnter2D(Collision2D collision)

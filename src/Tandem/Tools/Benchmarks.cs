@@ -1,18 +1,34 @@
 namespace Tandem.Tools;
 
-/// <summary>The "bench" command.</summary>
+/// <summary>
+/// The "bench" command. "game" (the default) measures the real game: a level played by its
+/// solution headless and in the window, every solution's headless speed, and the start-up. The
+/// others are synthetic loads of the engine, for comparing engine changes.
+/// </summary>
 public static class Benchmarks
 {
-    public static int Run(string what)
+    /// <summary>The heaviest level built so far: the default of "bench game".</summary>
+    public const int HeaviestLevel = 5;
+
+    public static int Run(string what, int level = HeaviestLevel)
     {
         switch (what)
         {
+            case "game":
+                int code = LevelBenchmark.Run(level);
+                Console.WriteLine();
+                code |= SolutionSpeedBenchmark.Run();
+                Console.WriteLine();
+                return code | StartupBenchmark.Run();
+            case "level": return LevelBenchmark.Run(level);
+            case "solutions": return SolutionSpeedBenchmark.Run();
+            case "startup": return StartupBenchmark.Run();
+            case "home": return HomeBenchmark.Run();
             case "engine": return EngineBenchmark.Run();
             case "physics": return PhysicsBenchmark.Run();
             case "render": return RenderBenchmark.Run();
-            case "startup": return StartupBenchmark.Run();
             default:
-                Console.Error.WriteLine($"unknown benchmark '{what}'; try: engine, physics, render, startup");
+                Console.Error.WriteLine($"unknown benchmark '{what}'; try: game, level, solutions, startup, home, or the synthetic engine, physics, render");
                 return 2;
         }
     }

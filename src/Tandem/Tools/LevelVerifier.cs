@@ -36,7 +36,8 @@ public static class LevelVerifier
         return Path.Combine(AppContext.BaseDirectory, "Solutions");
     }
 
-    public static Result Verify(int number, string name, string solutionsFolder, TextWriter? trace = null)
+    /// <summary>Replays one level's solution; <paramref name="started"/> is told the host once the level's run begins (benchmarks measure from there).</summary>
+    public static Result Verify(int number, string name, string solutionsFolder, TextWriter? trace = null, Action<HeadlessHost>? started = null)
     {
         var file = Path.Combine(solutionsFolder, $"Level{name}.txt");
         if (!File.Exists(file)) return new Result(name, false, $"no solution script ({file})");
@@ -69,17 +70,21 @@ public static class LevelVerifier
             var data = DataController.Instance;
             script.Schedule(host.Input, host.Frame + 1);
             int start = host.Frame;
+            started?.Invoke(host);
             // A boss level sets its flag when the fight starts; it is won once the fight has run to the end.
             var winEvent = "Game_win_level_" + number.ToString(CultureInfo.InvariantCulture);
             int seen = analytics.Events.Count;
+            int coins = -1;
             bool won = host.StepUntil(() =>
             {
+                // The level's coins have all started (and listed themselves) by the first step.
+                if (coins < 0) coins = data._listCoinEffect.Count;
                 if (trace is not null) seen = Trace(trace, host.Frame - start, game, analytics, seen);
                 return data._isCompletedLevel && (!data.IsBossLevel() || analytics.Events.Any(e => e.Name == winEvent));
             }, script.Deadline + 1);
             int at = host.Frame - start;
             if (!won) return new Result(name, false, $"not won by frame {script.Deadline} ({Describe(game)})");
-            return new Result(name, true, $"won at frame {at}");
+            return new Result(name, true, $"won at frame {at}, coins {game._totalCoinCollected / Objects.Coin.VALUE} of {coins}");
         }
         catch (Exception e)
         {
@@ -106,7 +111,7 @@ public static class LevelVerifier
             ? string.Format(CultureInfo.InvariantCulture, "({0:F2}, {1:F2})", p.Transform.Position.X, p.Transform.Position.Y)
             : "dead";
         var data = DataController.Instance;
-        return $"red at {Where(game._redOne)}, blue at {Where(game._blueOne)}, keys red {data._isCollectRedKey} blue {data._isCollectBlueKey}";
+        return $"red at {Where(game._redOne)}, blue at {Where(game._blueOne)}, keys red {data._isCollectRedKey} blue {data._isCollectBlueKey}, coins {game._totalCoinCollected}";
     }
 
     /// <summary>The command: one line per level, then "N passed, M failed". Exit code 1 when any failed.</summary>
@@ -114,8 +119,21 @@ public static class LevelVerifier
     {
         Debug.ToConsole = false;
         var folder = solutionsFolder ?? DefaultSolutionsFolder();
+        var levels = LevelsPresent();
+        if (onlyLevel is { } asked && !levels.Exists(l => l.number == asked))
+        {
+            Console.Error.WriteLine(asked < 1 || asked > Config.MAX_LEVEL
+                ? $"--level must be between 1 and {Config.MAX_LEVEL}, not {asked}"
+                : $"--level {asked}: that level is not built yet (built: {string.Join(", ", levels.Select(l => l.name))})");
+            return 2;
+        }
+        if (!Directory.Exists(folder))
+        {
+            Console.Error.WriteLine($"--solutions: no such folder {folder}");
+            return 2;
+        }
         int passed = 0, failed = 0;
-        foreach (var (number, name) in LevelsPresent())
+        foreach (var (number, name) in levels)
         {
             if (onlyLevel is { } n && n != number) continue;
             var r = Verify(number, name, folder, trace);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Stopwatch = System.Diagnostics.Stopwatch;
@@ -76,8 +77,8 @@ public static class PhysicsBenchmark
             for (int c = 0; c < 5; c++) Set(4 + i * 6 + c, 3 + (i % 4) * 3);
         int count = gids.Count(g => g != 0);
         var sb = new StringBuilder();
-        sb.Append($$"""{ "width": {{Columns}}, "height": {{Rows}}, "tilewidth": 64, "tileheight": 64, "tilesets": [ { "firstgid": 1, "name": "stone" } ], """);
-        sb.Append($$"""  "layers": [ { "type": "tilelayer", "name": "Ground", "width": {{Columns}}, "height": {{Rows}}, "data": [{{string.Join(",", gids)}}] } ] }""");
+        sb.Append(CultureInfo.InvariantCulture, $$"""{ "width": {{Columns}}, "height": {{Rows}}, "tilewidth": 64, "tileheight": 64, "tilesets": [ { "firstgid": 1, "name": "stone" } ], """);
+        sb.Append(CultureInfo.InvariantCulture, $$"""  "layers": [ { "type": "tilelayer", "name": "Ground", "width": {{Columns}}, "height": {{Rows}}, "data": [{{string.Join(",", gids)}}] } ] }""");
         File.WriteAllText(file, sb.ToString());
         return count;
     }

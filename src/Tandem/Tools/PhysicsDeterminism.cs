@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tandem.Engine;
 
@@ -56,7 +57,7 @@ public static class PhysicsDeterminism
         }).ToList();
     }
 
-    private static string Hex(float f) => BitConverter.SingleToInt32Bits(f).ToString("X8");
+    private static string Hex(float f) => BitConverter.SingleToInt32Bits(f).ToString("X8", CultureInfo.InvariantCulture);
 
     public static int Print()
     {

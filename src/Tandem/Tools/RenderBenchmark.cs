@@ -47,12 +47,12 @@ public static class RenderBenchmark
         int code = WindowHost.Run(_ => Build(sprites), new WindowOptions
         {
             Frames = WarmUp + Measured,
-            FrameTimed = (s, d, g) =>
+            FrameTimed = t =>
             {
                 if (++frames <= WarmUp) return;
-                step += s;
-                draw += d;
-                submit += g;
+                step += t.Step.Step;
+                draw += t.Draw;
+                submit += t.Driver;
             },
         });
         int n = Math.Max(1, frames - WarmUp);

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Process = System.Diagnostics.Process;
 using System.Globalization;
 using Tandem.Core;
 using Tandem.Engine;
@@ -8,36 +8,45 @@ namespace Tandem.Tools;
 
 /// <summary>
 /// Time from process start to the first drawn frame of level 1 in the window, less the loading bar's
-/// designed fill time. The measuring run is a child process, so its process start is a real one.
+/// designed fill time, over several fresh processes; beside it, the engine's bare window with an
+/// empty scene (its start to the first drawn frame and its memory), the floor the game stands on.
 /// </summary>
 public static class StartupBenchmark
 {
     public const string ReportFlag = "startup-probe";
+    public const string MinimalFlag = "minimal-window-probe";
+    public const double Aim = 0.5;
+    private const int Runs = 9;
 
     public static int Run()
     {
-        var self = Environment.ProcessPath ?? "dotnet";
-        bool viaDotnet = Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase);
-        var dll = Environment.GetCommandLineArgs()[0];
-        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var psi = new ProcessStartInfo(display ? self : "xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true };
-        if (!display) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", self }) psi.ArgumentList.Add(a);
-        if (viaDotnet) psi.ArgumentList.Add(dll);
-        psi.ArgumentList.Add(ReportFlag);
-        var times = new List<double>();
-        for (int run = 0; run < 3; run++)
-        {
-            using var p = Process.Start(psi)!;
-            var line = p.StandardOutput.ReadToEnd().Split('\n').FirstOrDefault(l => l.StartsWith("startup ", StringComparison.Ordinal));
-            p.WaitForExit();
-            if (line is null) { Console.Error.WriteLine("the game did not report its start-up"); return 1; }
-            times.Add(double.Parse(line["startup ".Length..].Trim(), CultureInfo.InvariantCulture));
-        }
-        times.Sort();
-        Console.WriteLine("startup: process start to the first drawn frame of level 1, less the loading bar's fill time");
-        Console.WriteLine($"  {times[1]:F3} s median of 3 (best {times[0]:F3}; aim: under 0.6 s)");
+        var game = Measure(ReportFlag, out _);
+        var bare = Measure(MinimalFlag, out var bareMemory);
+        if (game is null || bare is null) { Console.Error.WriteLine("the game did not report its start-up"); return 1; }
+        Console.WriteLine($"startup: process start to the first drawn frame of level 1, less the loading bar's fill time, {Runs} runs");
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  median {0:F3} s (best {1:F3}, worst {2:F3}; aim: ≤ {3} s beyond the loading bar)", game[Runs / 2], game[0], game[^1], Aim));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  the bare engine window with an empty scene: median {0:F3} s to its first drawn frame, {1:F0} MiB resident",
+            bare[Runs / 2], bareMemory / 1048576.0));
         return 0;
     }
+
+    /// <summary>Sorted start-up seconds of <see cref="Runs"/> children; the median child's peak memory.</summary>
+    private static double[]? Measure(string flag, out double memory)
+    {
+        var times = new List<(double seconds, double peak)>();
+        memory = 0;
+        for (int run = 0; run < Runs; run++)
+        {
+            var lines = SelfRun.Lines([flag]);
+            if (lines is null || SelfRun.Value(lines, "startup") is not { } s) return null;
+            times.Add((double.Parse(s, CultureInfo.InvariantCulture), double.Parse(SelfRun.Value(lines, "peak") ?? "0", CultureInfo.InvariantCulture)));
+        }
+        times.Sort();
+        memory = times[Runs / 2].peak;
+        return times.Select(t => t.seconds).ToArray();
+    }
+
+    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
     /// <summary>The child: a fresh save in a temporary folder, closed at level 1's first drawn frame.</summary>
     public static int Probe()
@@ -60,13 +69,28 @@ public static class StartupBenchmark
                 if (done) return true;
                 if (EngineObject.FindObjectOfType<Loading>() is { } l) loading = l._timeLoading;
                 if (!GameController.Exists() || GameController.Instance._currentLevelObj is null) return false;
-                double total = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-                Console.WriteLine(FormattableString.Invariant($"startup {total - loading:F3}"));
+                Console.WriteLine(FormattableString.Invariant($"startup {SinceProcessStart() - loading:F3}"));
+                Console.WriteLine(FormattableString.Invariant($"peak {SelfRun.PeakMemory()}"));
                 done = true;
                 return true;
             },
         });
         Directory.Delete(dir, true);
         return code;
+    }
+
+    /// <summary>The child for the floor: the engine's window with nothing in it, closed after its first drawn frame.</summary>
+    public static int MinimalProbe()
+    {
+        Debug.ToConsole = false;
+        return WindowHost.Run(_ => { }, new WindowOptions
+        {
+            ExitAfterDraw = () =>
+            {
+                Console.WriteLine(FormattableString.Invariant($"startup {SinceProcessStart():F3}"));
+                Console.WriteLine(FormattableString.Invariant($"peak {SelfRun.PeakMemory()}"));
+                return true;
+            },
+        });
     }
 }

@@ -13,6 +13,24 @@ public static class ToolCommands
         yield return AudioProbeCommand();
         yield return VerifyLevelsCommand();
         yield return StartupProbeCommand();
+        yield return MinimalWindowProbeCommand();
+        yield return WindowLevelProbeCommand();
+    }
+
+    private static Command MinimalWindowProbeCommand()
+    {
+        var command = new Command(StartupBenchmark.MinimalFlag, "Open the bare engine window, report its start-up and memory at its first frame") { Hidden = true };
+        command.SetAction(_ => StartupBenchmark.MinimalProbe());
+        return command;
+    }
+
+    private static Command WindowLevelProbeCommand()
+    {
+        var level = new Argument<int>("level");
+        var command = new Command(LevelBenchmark.WindowProbeFlag, "Play a level by its solution in the window and print each frame's costs") { Hidden = true };
+        command.Arguments.Add(level);
+        command.SetAction(parse => LevelBenchmark.WindowProbe(parse.GetValue(level)));
+        return command;
     }
 
     private static Command StartupProbeCommand()

@@ -16,7 +16,7 @@ public sealed class PauseButton : Component
         if (Services.HouseAdScreen.IsShowing) return; // Escape belongs to the ad on screen
         var pause = UIController.Instance._pausePopup;
         bool pauseOpen = pause is not null && pause.GameObject.ActiveSelf;
-        if (Input.GetKeyDown(Key.Escape))
+        if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.Start))
         {
             if (pauseOpen) { if (pause!._isAllowClick) pause.OnClickClose(); }
             else if (!UIController.Instance.IsPopupShowing) Pause();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tandem.Engine;
-using Tandem.Level;
 
 namespace Tandem.UI;
 
@@ -70,7 +69,7 @@ public class Popup : Component
         if (!_isAllowClick) return;
         OnHide(() =>
         {
-            if (FindObjectOfType<GameController>() is { Gadsme: { } gadsme, ParentGadsme: { } home }) gadsme.SetParent(home, true);
+            UIController.ReturnAdPlacement();
             _isAllowClick = true;
             GameObject.SetActive(false);
         });

@@ -13,6 +13,8 @@ public sealed class UIController : Singleton<UIController>
 {
     public const string PopupPath = "Prefabs/Popups/";
     public const string NoAdsMessage = "No Ads Available!";
+    public const string NotSavingMessage = "Progress is not being saved!";
+    public const string NotKeptMessage = "Progress cannot be saved this time!";
     public const float ToastRise = 300f;
     public const float ToastSeconds = 3f;
 
@@ -20,9 +22,12 @@ public sealed class UIController : Singleton<UIController>
     public Toast? _toast;
     public Transform? _popupParent;
 
-    public PausePopup? _pausePopup { get; set; }
-    public RevivePopup? _revivePopup { get; set; }
-    public NewSkinPopup? _newSkinPopup { get; set; }
+    [NonSerialized] private readonly Dictionary<Type, Popup> _popups = new();
+
+    public PausePopup? _pausePopup => GetPopup<PausePopup>();
+    public RevivePopup? _revivePopup => GetPopup<RevivePopup>();
+    public NewSkinPopup? _newSkinPopup => GetPopup<NewSkinPopup>();
+    public LevelLostPopup? _levelLostPopup => GetPopup<LevelLostPopup>();
 
     // A bare controller (made on demand outside the game scene, as the loading screen's call to the
     // transition does) has no popup parent and builds nothing: its popups would only be thrown away.
@@ -31,16 +36,28 @@ public sealed class UIController : Singleton<UIController>
         if (_popupParent is not null) LoadPopups();
     }
 
+    // The save tells of trouble whenever it meets it, often before any screen is up; the game
+    // scene's controller, which has the toast, passes it on.
+    protected override void Update()
+    {
+        if (_toast is null) return;
+        while (Settings.TryTakeTrouble(out var trouble))
+            ShowToast(trouble == SaveTrouble.NotKept ? NotKeptMessage : NotSavingMessage, null);
+    }
+
     /// <summary>Builds the popups in their fixed order; each new kind of popup adds its line here.</summary>
     public void LoadPopups()
     {
-        _pausePopup = LoadPopup<PausePopup>("PausePopup");
-        _revivePopup = LoadPopup<RevivePopup>("RevivePopup");
-        _newSkinPopup = LoadPopup<NewSkinPopup>("NewSkinPopup");
+        LoadPopup<PausePopup>();
+        LoadPopup<RevivePopup>();
+        LoadPopup<NewSkinPopup>();
+        LoadPopup<LevelLostPopup>();
     }
 
-    private T LoadPopup<T>(string name) where T : Popup
+    /// <summary>Builds a popup from the template named after its class, under "Prefabs/Popups/".</summary>
+    private T LoadPopup<T>() where T : Popup
     {
+        var name = typeof(T).Name;
         var path = PopupPath + name;
         var template = Resources.Load(path);
         if (template.GetComponent<T>() is null) throw new AssetException(path, template.Name, $"the popup's root has no {typeof(T).Name}");
@@ -48,7 +65,40 @@ public sealed class UIController : Singleton<UIController>
         go.Name = name;
         go.Transform.SetParent(_popupParent, true);
         go.SetActive(false);
-        return go.GetComponent<T>()!;
+        var popup = go.GetComponent<T>()!;
+        _popups[typeof(T)] = popup;
+        return popup;
+    }
+
+    /// <summary>The built popup of that class; none on a bare controller, which builds no popups.</summary>
+    public T? GetPopup<T>() where T : Popup => _popups.TryGetValue(typeof(T), out var popup) ? (T)popup : null;
+
+    /// <summary>
+    /// Opens the popup of that class on top: activates it, plays its entrance, runs
+    /// <paramref name="setup"/> on it and lifts the ad placement above it. Returns it, or null
+    /// when this controller built none.
+    /// </summary>
+    public T? Show<T>(Action<T>? setup = null) where T : Popup
+    {
+        if (GetPopup<T>() is not { } popup) return null;
+        popup.GameObject.SetActive(true);
+        popup.Transform.SetAsLastSibling();
+        popup.OnFadeIn();
+        setup?.Invoke(popup);
+        LiftAdPlacement(popup.Transform);
+        return popup;
+    }
+
+    /// <summary>The in-game ad placement stays drawn above the popup on top.</summary>
+    public static void LiftAdPlacement(Transform popup)
+    {
+        if (GameController.Exists() && GameController.Instance.Gadsme is { } placement) placement.SetParent(popup, true);
+    }
+
+    /// <summary>The placement goes back to its place on the level screen once a popup is closed.</summary>
+    public static void ReturnAdPlacement()
+    {
+        if (GameController.Exists() && GameController.Instance is { Gadsme: { } placement, ParentGadsme: { } home }) placement.SetParent(home, true);
     }
 
     /// <summary>
@@ -70,20 +120,10 @@ public sealed class UIController : Singleton<UIController>
     /// <summary>Whether the level's key and gamepad bindings should be held back now (a popup is up).</summary>
     public static bool HoldsLevelKeys => (Exists() && Instance.IsPopupShowing) || Services.HouseAdScreen.IsShowing;
 
-    public void ShowRevivePopup(GameObject player, Vector3 spawnPos)
-    {
-        if (_revivePopup is { } popup) Open(popup, () => popup.SetupRevivePopup(player, spawnPos));
-    }
-
-    public void ShowPausePopup()
-    {
-        if (_pausePopup is { } popup) Open(popup, popup.SetupPausePopup);
-    }
-
-    public void ShowNewSkinPopup(int skinData)
-    {
-        if (_newSkinPopup is { } popup) Open(popup, () => popup.SetupNewSkinPopup(skinData));
-    }
+    public void ShowRevivePopup(GameObject player, Vector3 spawnPos) => Show<RevivePopup>(p => p.SetupRevivePopup(player, spawnPos));
+    public void ShowPausePopup() => Show<PausePopup>(p => p.SetupPausePopup());
+    public void ShowNewSkinPopup(int skinData) => Show<NewSkinPopup>(p => p.SetupNewSkinPopup(skinData));
+    public void ShowLevelLostPopup() => Show<LevelLostPopup>(p => p.SetupLevelLostPopup());
 
     public void ShowSpinReward(int result) => NotBuilt("spin reward");
     public void ShowCollectPet() => NotBuilt("collect pet");
@@ -93,18 +133,9 @@ public sealed class UIController : Singleton<UIController>
     public void ShowSpinPopup() => NotBuilt("spin");
     public void ShowDailyRewardPopup() => NotBuilt("daily reward");
     public void ShowRatingPopup() => NotBuilt("rating");
+    public void ShowShop() => NotBuilt("shop");
 
     private static void NotBuilt(string popup) => Debug.Log($"===> the {popup} popup is not in the game yet");
-
-    /// <summary>Activates the popup on top, plays its entrance, sets it up and lifts the ad placement above it.</summary>
-    private static void Open(Popup popup, Action setup)
-    {
-        popup.GameObject.SetActive(true);
-        popup.Transform.SetAsLastSibling();
-        popup.OnFadeIn();
-        setup();
-        if (FindObjectOfType<GameController>() is { Gadsme: { } gadsme }) gadsme.SetParent(popup.Transform, true);
-    }
 
     /// <summary>A rising message in the middle of the screen, or where <paramref name="startPos"/> shows on screen.</summary>
     public void ShowToast(string message, Transform? startPos)

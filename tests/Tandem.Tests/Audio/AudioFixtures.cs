@@ -15,5 +15,9 @@ public abstract class AudioFixtures : IDisposable
         Resources.AddRoot(Root);
     }
 
-    public virtual void Dispose() => Resources.RemoveRoot(Root);
+    public virtual void Dispose()
+    {
+        Resources.RemoveRoot(Root);
+        GC.SuppressFinalize(this);
+    }
 }

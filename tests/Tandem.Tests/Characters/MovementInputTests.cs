@@ -43,11 +43,12 @@ public sealed class MovementInputTests
         s.Host.Step(30); // D still held, then a swap and a jump tried under the popup
         Assert.Equal(0f, s.BlueBody.Velocity.X);
         float x = s.BlueX;
+        // Up is a jump key; Space would press the popup's main button, which the menu tests cover.
         s.Input.Hold(Key.Tab);
-        s.Input.Hold(Key.Space);
+        s.Input.Hold(Key.Up);
         s.Host.Step(2);
         s.Input.Release(Key.Tab);
-        s.Input.Release(Key.Space);
+        s.Input.Release(Key.Up);
         s.Host.Step(30);
         Assert.Equal(x, s.BlueX, 3);
         Assert.False(s.Controller._isRed);

@@ -94,7 +94,7 @@ public sealed class OnScreenControlTests
         s.Input.SetPointer(StickmanGame.ScreenPointOf(knob), true);
         s.Host.Step(3);
         Assert.Equal(0f, s.BlueBody.Velocity.X);
-        Assert.Contains(Debug.Recent, l => l.EndsWith("Dung yen"));
+        Assert.Contains(Debug.Recent, l => l.EndsWith("Dung yen", StringComparison.Ordinal));
         s.Input.SetPointer(default, false);
         s.Host.Step();
 

@@ -104,7 +104,7 @@ public sealed class PlayerRunJumpTests
     public void Landing_shows_two_dust_puffs_and_running_one_every_so_often()
     {
         using var s = new StickmanGame();
-        int Puffs(string name) => s.Level.Children.Count(c => c.Name.StartsWith(name));
+        int Puffs(string name) => s.Level.Children.Count(c => c.Name.StartsWith(name, StringComparison.Ordinal));
         s.Host.Step(100); // the puffs of the first landing are gone
         Assert.Equal(0, Puffs("JumpDust"));
         s.Blue.Jump();

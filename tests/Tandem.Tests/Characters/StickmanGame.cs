@@ -43,12 +43,13 @@ public sealed class StickmanGame : IDisposable
         throw new InvalidOperationException($"the level has no object named {name}");
     }
 
-    /// <summary>Builds a level by template name, as the level run does for numbered ones.</summary>
-    private void PlayLevel(string name)
+    /// <summary>Builds a level by template name in the running game, as the level run does for numbered ones.</summary>
+    public static void PlayLevel(string name)
     {
-        var gc = Controller;
+        var gc = GameController.Instance;
         gc.ResetLevel();
         var level = EngineObject.Instantiate(Resources.Load("Prefabs/Levels/" + name), Vector3.Zero, 0f, gc._playZone!.Transform);
+        level.Name = name;
         level.GetComponent<LevelController>()!.SetInfoLevel(gc.pf_Player!);
     }
 
@@ -60,13 +61,25 @@ public sealed class StickmanGame : IDisposable
         Host.Step(5);
     }
 
-    /// <summary>A static box tagged "Ground" in the level, centred at <paramref name="centre"/>.</summary>
+    /// <summary>A static box on the ground layer in the level, centred at <paramref name="centre"/>.</summary>
     public GameObject AddGround(Vector2 centre, Vector2 size)
     {
-        var go = new GameObject("TestGround") { Tag = "Ground" };
+        var go = new GameObject("TestGround") { Layer = Layers.GetOrAdd(Ground.LAYER) };
         go.Transform.SetParent(Level, false);
         go.Transform.Position = new Vector3(centre, 0);
         go.AddComponent<BoxCollider2D>().Size = size;
+        return go;
+    }
+
+    /// <summary>A kinematic platform that stickmen ride, with a tag of its own, centred at <paramref name="centre"/>.</summary>
+    public GameObject AddLift(Vector2 centre, Vector2 size)
+    {
+        var go = new GameObject("TestLift") { Tag = "Lift", Layer = Layers.GetOrAdd(Ground.LAYER) };
+        go.Transform.SetParent(Level, false);
+        go.Transform.Position = new Vector3(centre, 0);
+        go.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        go.AddComponent<BoxCollider2D>().Size = size;
+        go.AddComponent<MovingPlatform>();
         return go;
     }
 

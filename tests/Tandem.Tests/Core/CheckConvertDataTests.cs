@@ -1,4 +1,5 @@
 using Tandem.Core;
+using Tandem.Engine;
 using Xunit;
 
 namespace Tandem.Tests.Core;

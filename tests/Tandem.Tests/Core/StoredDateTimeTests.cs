@@ -24,7 +24,7 @@ public class StoredDateTimeTests : IDisposable
         CultureInfo.CurrentCulture = new CultureInfo(culture);
         var moment = new DateTime(2025, 3, 4, 17, 5, 9);
 
-        Assert.NotEqual("03/04/2025 17:05:09", moment.ToString(UserData.DATE_TIME_FORMAT));  // the culture matters here
+        Assert.NotEqual("03/04/2025 17:05:09", moment.ToString(UserData.DATE_TIME_FORMAT, CultureInfo.CurrentCulture));  // the culture matters here
 
         string text = UserData.FormatDateTime(moment);
 

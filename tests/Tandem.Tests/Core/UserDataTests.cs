@@ -1,5 +1,6 @@
 using System.Reflection;
 using Tandem.Core;
+using Tandem.Engine;
 using Xunit;
 
 namespace Tandem.Tests.Core;

@@ -35,6 +35,15 @@ public sealed class GameTestHost : IDisposable
         return this;
     }
 
+    /// <summary>A key pressed for one frame and released the next.</summary>
+    public void Tap(Key key)
+    {
+        Host.Input.Hold(key);
+        Host.Step();
+        Host.Input.Release(key);
+        Host.Step();
+    }
+
     public IEnumerable<string> EventNames => Analytics.Events.Select(e => e.Name);
 
     public void Dispose()

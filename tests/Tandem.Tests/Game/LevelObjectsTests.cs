@@ -50,7 +50,7 @@ public sealed class LevelObjectsTests : IDisposable
         Body("blue", new Vector2(-0.2f, 0));
         Body("rock", new Vector2(0, 0.3f), "Rock");
         _host.Step(3);
-        Assert.Equal(new[] { "Check_point_level_7" }, _analytics.Events.Select(e => e.Name).Where(n => n.StartsWith("Check_point")));
+        Assert.Equal(new[] { "Check_point_level_7" }, _analytics.Events.Select(e => e.Name).Where(n => n.StartsWith("Check_point", StringComparison.Ordinal)));
         Assert.True(cp.IsDestroyed);
     }
 

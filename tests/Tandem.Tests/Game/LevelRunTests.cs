@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tandem.Core;
 using Tandem.Engine;
 using Tandem.Level;
@@ -19,7 +20,7 @@ public sealed class LevelRunTests
         Assert.All(gc._listTextOnButton, hint => Assert.True(hint.ActiveSelf));
         Assert.False(gc._btnZoom!.ActiveSelf);
         Assert.Equal("1", gc._txtLevel!.Value);
-        Assert.Equal(UserData._heart.ToString(), gc._heartTxt!.Value);
+        Assert.Equal(UserData._heart.ToString(CultureInfo.InvariantCulture), gc._heartTxt!.Value);
         Assert.True(gc._isFirstTimePlay);
         Assert.Equal(new[] { "Game_start_level_1", "start_level_1", "First_open_level_1" },
             game.EventNames.Where(n => n.Contains("level_")));
@@ -32,7 +33,7 @@ public sealed class LevelRunTests
         game.Host.LoadScene("GamePlay");
         game.Host.Step(2);
         Assert.Equal("Loading", SceneManager.ActiveScene.Name);
-        Assert.Contains(Debug.Recent, l => l.EndsWith("Game Manager don't exist"));
+        Assert.Contains(Debug.Recent, l => l.EndsWith("Game Manager don't exist", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Tandem.Tests.Game;
 public sealed class LevelSolutionTests
 {
     [Fact]
-    public void Every_level_is_won_by_its_solution()
+    public async Task Every_level_is_won_by_its_solution()
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -21,9 +21,11 @@ public sealed class LevelSolutionTests
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(600_000)) { p.Kill(true); Assert.Fail("verify-levels did not finish"); }
-        var lines = stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.True(lines.Length > 0, stderr.Result);
+        using var guard = new CancellationTokenSource(TimeSpan.FromMinutes(10));
+        try { await p.WaitForExitAsync(guard.Token); }
+        catch (OperationCanceledException) { p.Kill(true); Assert.Fail("verify-levels did not finish"); }
+        var lines = (await stdout).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(lines.Length > 0, await stderr);
         Assert.Matches(@"^[1-9]\d* passed, 0 failed$", lines[^1]);
         Assert.Equal(0, p.ExitCode);
     }

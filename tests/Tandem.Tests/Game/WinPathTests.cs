@@ -10,7 +10,7 @@ public sealed class WinPathTests
     private const int FinishFrames = 600; // run to the gates, dance, fly, shrink, and the 0.8 s wait
 
     private static int InterstitialRequestsSince(long mark, string location) =>
-        Debug.Since(mark).Count(l => l.EndsWith($"===> Request interstitial at \"{location}\""));
+        Debug.Since(mark).Count(l => l.EndsWith($"===> Request interstitial at \"{location}\"", StringComparison.Ordinal));
 
     [Fact]
     public void Winning_level_one_starts_level_two_at_once_without_an_advertisement()
@@ -62,7 +62,7 @@ public sealed class WinPathTests
     {
         using var game = new GameTestHost(_ => UserData._bestLevel = 6).StartGame();
         var gc = GameController.Instance;
-        var source = AudioController.Instance._audioSource!;
+        var source = AudioController.Instance!._audioSource!;
         var played = new List<int>();
         gc.LevelComplete();
         Assert.True(game.Host.StepUntil(() => gc._home!.ActiveSelf, FinishFrames));

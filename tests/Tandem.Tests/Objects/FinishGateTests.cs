@@ -24,7 +24,7 @@ public sealed class FinishGateTests : IDisposable
     private static FinishGate Gate(string template, Vector2 at) =>
         EngineObject.Instantiate(Resources.Load("Prefabs/" + template), new Vector3(at, 0)).GetComponent<FinishGate>()!;
 
-    private int Wins => _w.Events.Count(e => e.StartsWith("Game_win_level_"));
+    private int Wins => _w.Events.Count(e => e.StartsWith("Game_win_level_", StringComparison.Ordinal));
 
     [Fact]
     public void Gates_register_and_start_closed()

@@ -131,4 +131,38 @@ public sealed class HazardTests : IDisposable
         _w.Host.Step(95);
         Assert.True(bomb.IsDestroyed);
     }
+
+    [Fact]
+    public void A_sunk_spike_flashes_its_tell_for_the_last_moments_before_it_rises_and_not_while_up()
+    {
+        var row = Place("UpSpikeRow", new Vector2(0, 5));
+        var spike = row.Transform.Find("Spikes")!.GetChild(0).GameObject.GetComponent<UpSpike>()!;
+        var tellFrames = new List<int>();
+        int riseFrame = -1;
+        float lastY = float.NaN;
+        for (int f = 0; f < 360; f++)
+        {
+            _w.Host.Step();
+            float y = spike.Transform.Position.Y;
+            if (riseFrame < 0 && y > lastY + 1e-4f) riseFrame = f;
+            if (riseFrame >= 0 && f > riseFrame + 60) break;
+            if (spike._tell!.GameObject.ActiveSelf) tellFrames.Add(f);
+            lastY = y;
+        }
+        Assert.True(riseFrame > 0, "the spike never rose");
+        int tell = (int)(UpSpike.TellSeconds * 60);
+        Assert.InRange(tellFrames.Count, tell - 2, tell + 2);
+        Assert.InRange(tellFrames[^1], riseFrame - 6, riseFrame); // the rise eases in, so it shows a few frames late
+        Assert.Equal(tellFrames.Count - 1, tellFrames[^1] - tellFrames[0]); // one unbroken warning
+    }
+
+    [Fact]
+    public void A_bomb_shows_a_lit_fuse_until_it_blows()
+    {
+        var bomb = Place("Bomb", new Vector2(0, 0)).GetComponent<BombController>()!;
+        _w.Host.Step();
+        Assert.True(bomb._fuseSpark!.ActiveInHierarchy);
+        bomb.Explode(bomb.GameObject);
+        Assert.False(bomb._fuseSpark.ActiveSelf);
+    }
 }

@@ -24,10 +24,10 @@ public sealed class ContactEventTests : IDisposable
         _host.Step(90);
         Assert.Equal(["Zone:TriggerEnter:Ball", "Ball:TriggerEnter:Zone"], log.Take(2));
         Assert.Equal(["Zone:TriggerExit:Ball", "Ball:TriggerExit:Zone"], log.TakeLast(2));
-        var zone = ContactLog.Folded(log.Where(e => e.StartsWith("Zone:")));
+        var zone = ContactLog.Folded(log.Where(e => e.StartsWith("Zone:", StringComparison.Ordinal)));
         Assert.Equal(3, zone.Count);
         Assert.Matches(@"^Zone:TriggerStay:Ball x\d+$", zone[1]);
-        Assert.Equal(zone.Count, ContactLog.Folded(log.Where(e => e.StartsWith("Ball:"))).Count);
+        Assert.Equal(zone.Count, ContactLog.Folded(log.Where(e => e.StartsWith("Ball:", StringComparison.Ordinal))).Count);
     }
 
     [Theory]

@@ -13,9 +13,9 @@ public sealed class ContactLog : Component
     protected internal override void OnTriggerEnter2D(Collider2D other) => Add("TriggerEnter", other);
     protected internal override void OnTriggerStay2D(Collider2D other) => Add("TriggerStay", other);
     protected internal override void OnTriggerExit2D(Collider2D other) => Add("TriggerExit", other);
-    protected internal override void OnCollisionEnter2D(Collision2D c) { Add("CollisionEnter", c.Collider); Collisions.Add(c); }
-    protected internal override void OnCollisionStay2D(Collision2D c) => Add("CollisionStay", c.Collider);
-    protected internal override void OnCollisionExit2D(Collision2D c) => Add("CollisionExit", c.Collider);
+    protected internal override void OnCollisionEnter2D(Collision2D collision) { Add("CollisionEnter", collision.Collider); Collisions.Add(collision); }
+    protected internal override void OnCollisionStay2D(Collision2D collision) => Add("CollisionStay", collision.Collider);
+    protected internal override void OnCollisionExit2D(Collision2D collision) => Add("CollisionExit", collision.Collider);
 
     /// <summary>Consecutive repeats folded to "Event xN", so orders read at a glance.</summary>
     public static List<string> Folded(IEnumerable<string> events)

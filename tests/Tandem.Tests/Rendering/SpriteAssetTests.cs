@@ -20,6 +20,7 @@ public class SpriteAssetTests : IDisposable
     {
         Resources.RemoveRoot(Render);
         Resources.RemoveRoot(Sprites);
+        GC.SuppressFinalize(this);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using SkiaSharp;
+using System.Globalization;
 using Tandem.Engine;
 using Xunit;
 
@@ -22,7 +23,7 @@ public class WindowRenderTests
                  {
                      "-a", "-s", "-screen 0 1920x1080x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Tandem.dll"),
                      "--assets", Path.Combine(AppContext.BaseDirectory, "Fixtures", "Render"), "--scene", scene,
-                     "--screenshot", png, "--at-frame", frame.ToString(), "--data-dir", dir.FullName,
+                     "--screenshot", png, "--at-frame", frame.ToString(CultureInfo.InvariantCulture), "--data-dir", dir.FullName,
                  })
             psi.ArgumentList.Add(a);
         psi.Environment["ALSOFT_DRIVERS"] = "null";

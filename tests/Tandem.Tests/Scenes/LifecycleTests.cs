@@ -141,11 +141,11 @@ public class LifecycleTests
     public void Objects_kept_across_scene_loads_survive_while_the_rest_is_destroyed()
     {
         using var host = new HeadlessHost();
-        SceneManager.Register("B", s => new GameObject("inB"));
-        host.Start(_ =>
+        SceneManager.Register("B", s => _ = new GameObject("inB"));
+        host.Start(scene =>
         {
-            new GameObject("keeper");
-            new GameObject("temp");
+            _ = new GameObject("keeper");
+            _ = new GameObject("temp");
         }, "A");
         EngineObject.DontDestroyOnLoad(GameObject.Find("keeper")!);
         var temp = GameObject.Find("temp")!;

@@ -29,8 +29,8 @@ public sealed class DebugLogFileTests : IDisposable
         Debug.Log("after the file was closed");
 
         var lines = File.ReadAllLines(path);
-        Assert.Contains(lines, l => l.EndsWith(" level 3 started") && !l.Contains("ERROR"));
-        Assert.Contains(lines, l => l.EndsWith(" ERROR sprite 'gate' is missing"));
+        Assert.Contains(lines, l => l.EndsWith(" level 3 started", StringComparison.Ordinal) && !l.Contains("ERROR"));
+        Assert.Contains(lines, l => l.EndsWith(" ERROR sprite 'gate' is missing", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains(" ERROR System.InvalidOperationException: boom"));
         Assert.DoesNotContain(lines, l => l.Contains("after the file was closed"));
     }
@@ -63,5 +63,30 @@ public sealed class DebugLogFileTests : IDisposable
         Assert.Equal(2, lines.Length);
         Assert.EndsWith(" first run", lines[0]);
         Assert.EndsWith(" second run", lines[1]);
+    }
+
+    [Fact]
+    public void AFullDiskSilencesTheLogFileNotTheGame()
+    {
+        // Every write to /dev/full fails as a full disk does.
+        Assert.True(Debug.SetLogFile("/dev/full"));
+        long mark = Debug.Mark;
+
+        Debug.Log("a line the disk cannot take");
+        Debug.LogError("and an error");
+        Debug.Log("and one more");
+
+        Assert.Equal(3, Debug.Since(mark).Count);
+    }
+
+    [Fact]
+    public void ALogFileThatCannotBeOpenedLeavesTheConsoleAndTheBuffer()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "tandem.log"));
+
+        Assert.False(Debug.SetLogFile(Path.Combine(_dir, "tandem.log")));
+        Debug.Log("still logging");
+
+        Assert.EndsWith(" still logging", Debug.Recent[^1]);
     }
 }

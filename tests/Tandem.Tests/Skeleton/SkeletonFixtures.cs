@@ -15,5 +15,9 @@ public abstract class SkeletonFixtures : IDisposable
 
     protected static SkeletonData Tester => SkeletonData.Load("tester");
 
-    public virtual void Dispose() => Resources.RemoveRoot(Root);
+    public virtual void Dispose()
+    {
+        Resources.RemoveRoot(Root);
+        GC.SuppressFinalize(this);
+    }
 }

@@ -92,6 +92,16 @@ public sealed class StickmanSkeletonTests
         Assert.Equal(seconds, Load(team).GetAnimation(dance).Duration, 4);
 
     [Theory]
+    [InlineData("red", "motif_flame")]
+    [InlineData("blue", "motif_drop")]
+    public void Every_skin_wears_its_teams_shape_so_red_and_blue_differ_in_greyscale(string team, string motif)
+    {
+        var data = Load(team);
+        for (int i = 0; i <= 12; i++)
+            Assert.Contains("sprite " + motif, Draw(data, "lv" + i, "idle", 0f).Calls);
+    }
+
+    [Theory]
     [MemberData(nameof(Teams))]
     public void StandsOnItsOriginAboutOnePointThreeTall(string team)
     {

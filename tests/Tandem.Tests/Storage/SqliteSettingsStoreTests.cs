@@ -114,7 +114,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
             store.SetInt("coins", 40);
         }
 
-        var moved = Assert.Single(Directory.GetFiles(_dir.Path, "save.db.corrupt-*"), f => !f.EndsWith("-wal"));
+        var moved = Assert.Single(Directory.GetFiles(_dir.Path, "save.db.corrupt-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal));
         Assert.Matches(@"save\.db\.corrupt-\d{8}-\d{6}$", moved);
         Assert.Equal(original, File.ReadAllBytes(moved));
 
@@ -141,7 +141,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void AWriteSurvivesTheProcessBeingKilledRightAfterIt()
+    public async Task AWriteSurvivesTheProcessBeingKilledRightAfterIt()
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Tandem.dll");
         var start = new System.Diagnostics.ProcessStartInfo("dotnet")
@@ -157,9 +157,9 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         string? said;
         try
         {
-            var line = child.StandardOutput.ReadLineAsync();
             // Only a guard against a hung child; nothing here depends on how long the write takes.
-            said = line.Wait(TimeSpan.FromMinutes(2)) ? line.Result : "(nothing)";
+            try { said = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromMinutes(2)); }
+            catch (TimeoutException) { said = "(nothing)"; }
         }
         finally
         {

@@ -37,9 +37,12 @@ public sealed class BrokenMapTests : IDisposable
         "object 1 'Lever' property 'Colour'", "no component of 'Lever' has a settable field 'Colour'")]
     [InlineData("{\"id\": 1, \"name\": \"Lever\", \"type\": \"TestLever\", \"x\": 0, \"y\": 0, \"properties\": [{\"name\": \"Targets\", \"type\": \"string\", \"value\": \"1, two\"}]}",
         "object 1 'Lever' property 'Targets'", "'two' is not an object id")]
+    [InlineData("{\"id\": 1, \"name\": \"Lever\", \"type\": \"TestLever\", \"x\": 0, \"y\": 0, \"properties\": [{\"name\": \"Switched\", \"type\": \"object\", \"value\": 2}]}, " +
+                "{\"id\": 2, \"name\": \"Box\", \"type\": \"TestCrate\", \"x\": 0, \"y\": 0}",
+        "object 1 'Lever' property 'Switched'", "no component of 'Box' is ITestSwitchable")]
     public void BrokenMapNamesFileObjectAndProblem(string content, string place, string problem)
     {
-        var text = content.StartsWith("{ \"width\"") ? content : MapWith(content);
+        var text = content.StartsWith("{ \"width\"", StringComparison.Ordinal) ? content : MapWith(content);
         var file = Path.Combine(_dir, "Prefabs", "Levels", "Broken.tmj");
         File.WriteAllText(file, text);
         var e = Assert.Throws<AssetException>(() => Resources.Load("Prefabs/Levels/Broken"));

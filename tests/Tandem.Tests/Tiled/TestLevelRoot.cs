@@ -4,5 +4,5 @@ namespace Tandem.Tests.Tiled;
 
 public sealed class TestLevelRoot : Component
 {
-    public TestLever? Start;
+    public TestLever? FirstLever;
 }

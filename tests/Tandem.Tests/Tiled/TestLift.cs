@@ -2,8 +2,11 @@ using Tandem.Engine;
 
 namespace Tandem.Tests.Tiled;
 
-public sealed class TestLift : Component
+public sealed class TestLift : Component, ITestSwitchable
 {
     public float Speed;
     public TestLever? Lever;
+    [NonSerialized] public bool On;
+
+    public void Switch(bool on) => On = on;
 }

@@ -28,7 +28,7 @@ public sealed class TiledMapTests : IDisposable
         Assert.Equal(["Lever", "Lift", "Spun", "Crate"], Child(level, "Objects").Transform.Children.Select(c => c.Name));
         // The map's own properties build the root from its template and set its fields.
         Assert.Equal("TestLevel", level.Name);
-        Assert.Same(Child(level, "Objects/Lever").GetComponent<TestLever>(), level.GetComponent<TestLevelRoot>()!.Start);
+        Assert.Same(Child(level, "Objects/Lever").GetComponent<TestLever>(), level.GetComponent<TestLevelRoot>()!.FirstLever);
 
         var ground = Child(level, "Ground");
         Assert.Equal("Ground", ground.Tag);
@@ -67,6 +67,8 @@ public sealed class TiledMapTests : IDisposable
 
         var lv = lever.GetComponent<TestLever>()!;
         Assert.Same(lift.GetComponent<TestLift>(), lv.Lift);
+        // A reference typed by an interface finds the object's component that implements it.
+        Assert.Same(spun.GetComponent<TestLift>(), lv.Switched);
         Assert.Equal([lift, spun], lv.Targets);
         Assert.Equal(Color.FromHex("#336699FF"), lv.Tint);
         Assert.Equal(0.25f, lv.Delay);
@@ -84,6 +86,7 @@ public sealed class TiledMapTests : IDisposable
         _host.Start(_ => level = EngineObject.Instantiate(Resources.Load("Prefabs/Levels/TestLevel")));
         var lever = Child(level, "Objects/Lever").GetComponent<TestLever>()!;
         Assert.Same(Child(level, "Objects/Lift").GetComponent<TestLift>(), lever.Lift);
+        Assert.Same(Child(level, "Objects/Spun").GetComponent<TestLift>(), lever.Switched);
         Assert.Equal(2, RenderList.Sorted().Count(r => r is TileLayerRenderer));
 
         _host.Step(60);

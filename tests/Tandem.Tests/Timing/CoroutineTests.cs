@@ -58,8 +58,8 @@ public class CoroutineTests
         r.StartCoroutine(Waits(log, new WaitForSecondsRealtime(0.04f), "real"));
         r.StartCoroutine(Waits(log, new WaitForSeconds(0.04f), "game"));
         host.Step(3);
-        Assert.Contains(log, l => l.StartsWith("real resumed"));
-        Assert.DoesNotContain(log, l => l.StartsWith("game resumed"));
+        Assert.Contains(log, l => l.StartsWith("real resumed", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.StartsWith("game resumed", StringComparison.Ordinal));
         Assert.Equal(frozenAt, Time.GameTime);
     }
 

@@ -75,7 +75,7 @@ public class AnimationCurveTests
         Assert.Equal(360f, angle);
     }
 
-    private sealed class Spinner : Component
+    public sealed class Spinner : Component
     {
         public AnimationCurve? Curve;
     }

@@ -20,6 +20,35 @@ public class TweenControlTests
     }
 
     [Fact]
+    public void KillWithinEndsTheTweensOfAnObjectAndEverythingUnderItAndNoOthers()
+    {
+        using var host = new HeadlessHost();
+        host.Start();
+        var level = new GameObject("level");
+        var child = new GameObject("spike");
+        child.Transform.SetParent(level.Transform, false);
+        var grandchild = new GameObject("tip");
+        grandchild.Transform.SetParent(child.Transform, false);
+        var outside = new GameObject("home");
+        bool completed = false;
+        var inside = new[]
+        {
+            level.Transform.TweenLocalMoveX(1f, 1f),
+            child.Transform.TweenLocalMoveX(1f, 1f).OnComplete(() => completed = true),
+            Tween.To(() => 0f, _ => { }, 1f, 1f).SetTarget(grandchild),
+        };
+        var kept = outside.Transform.TweenLocalMoveX(1f, 1f);
+        var untargeted = Tween.To(() => 0f, _ => { }, 1f, 1f);
+
+        Assert.Equal(3, Tween.KillWithin(level));
+        Assert.All(inside, t => Assert.False(t.IsActive));
+        Assert.True(kept.IsActive);
+        Assert.True(untargeted.IsActive);
+        host.Step(70);
+        Assert.False(completed);
+    }
+
+    [Fact]
     public void KillStopsWhereItIsWithoutCompleting()
     {
         using var host = new HeadlessHost();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tandem.Core;
 using Tandem.Engine;
@@ -237,7 +238,7 @@ public sealed class PausePopupTests
         pause.OnSkipLevelRewarded();
         Assert.Equal(bestAfter, UserData._bestLevel);
         Assert.Equal(playing, UserData._currentLevel);
-        Assert.Equal("Level" + playing.ToString("00"), GameController.Instance._currentLevelObj!.GameObject.Name);
+        Assert.Equal("Level" + playing.ToString("00", CultureInfo.InvariantCulture), GameController.Instance._currentLevelObj!.GameObject.Name);
         game.Host.Step(18);
         Assert.False(pause.GameObject.ActiveSelf);
     }

@@ -9,7 +9,7 @@ namespace Tandem.Tests.UIPopups;
 public sealed class RevivePopupTests
 {
     /// <summary>The blue stickman has died with no heart left and the offer is open.</summary>
-    private static (GameController gc, RevivePopup popup, GameObject dead) DieWithoutHearts(GameTestHost game)
+    private static (GameController gc, RevivePopup popup, GameObject dead) DieWithoutHearts()
     {
         var gc = GameController.Instance;
         var dead = gc._blueOne!;
@@ -23,7 +23,7 @@ public sealed class RevivePopupTests
     public void Left_alone_the_offer_counts_down_from_five_and_reaches_game_over_after_six_seconds()
     {
         using var game = new GameTestHost().StartGame();
-        var (gc, popup, _) = DieWithoutHearts(game);
+        var (gc, popup, _) = DieWithoutHearts();
         var shown = new List<string>();
         for (int frame = 0; frame < 355; frame++)
         {
@@ -43,7 +43,7 @@ public sealed class RevivePopupTests
     public void Revive_with_no_ad_ready_shows_the_toast_and_the_countdown_goes_on()
     {
         using var game = new GameTestHost().StartGame();
-        var (gc, popup, _) = DieWithoutHearts(game);
+        var (gc, popup, _) = DieWithoutHearts();
         game.Host.Step(30);
         popup.OnClickRevive();
         Assert.Equal(UIController.NoAdsMessage, EngineObject.FindObjectOfType<Toast>()!._text!.Value);
@@ -55,7 +55,7 @@ public sealed class RevivePopupTests
     public void A_rewarded_revive_closes_the_offer_and_stops_the_countdown()
     {
         using var game = new GameTestHost().StartGame();
-        var (_, popup, _) = DieWithoutHearts(game);
+        var (_, popup, _) = DieWithoutHearts();
         game.Host.Step(70);
         popup.OnReviveRewarded();
         game.Host.Step(18);
@@ -69,7 +69,7 @@ public sealed class RevivePopupTests
     public void Replay_from_the_offer_clears_the_death_and_starts_the_level_again()
     {
         using var game = new GameTestHost().StartGame();
-        var (gc, popup, _) = DieWithoutHearts(game);
+        var (gc, popup, _) = DieWithoutHearts();
         var old = gc._currentLevelObj;
         game.Host.Step(30);
         popup.OnClickReplay();
@@ -87,7 +87,7 @@ public sealed class RevivePopupTests
     public void A_replay_in_the_last_moment_of_the_countdown_is_not_followed_by_game_over()
     {
         using var game = new GameTestHost().StartGame();
-        var (gc, popup, _) = DieWithoutHearts(game);
+        var (gc, popup, _) = DieWithoutHearts();
         game.Host.Step(350); // 0 shows; the offer lapses at 360
         popup.OnClickReplay();
         game.Host.Step(120);
@@ -100,7 +100,7 @@ public sealed class RevivePopupTests
     public void A_tap_during_the_entrance_does_nothing()
     {
         using var game = new GameTestHost().StartGame();
-        var (gc, popup, _) = DieWithoutHearts(game);
+        var (gc, popup, _) = DieWithoutHearts();
         var pause = UIController.Instance._pausePopup!;
         var level = gc._currentLevelObj;
         game.Host.Step(5);
@@ -117,7 +117,7 @@ public sealed class RevivePopupTests
     public void Each_opening_restarts_the_countdown_at_five()
     {
         using var game = new GameTestHost().StartGame();
-        var (_, popup, dead) = DieWithoutHearts(game);
+        var (_, popup, dead) = DieWithoutHearts();
         game.Host.Step(130);
         Assert.Equal("3", popup._countdownTxt!.Value);
         UIController.Instance.ShowRevivePopup(dead, dead.Transform.Position);

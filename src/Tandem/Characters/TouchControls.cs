@@ -1,0 +1,67 @@
+using Tandem.Core;
+using Tandem.Engine;
+using Tandem.UI;
+
+namespace Tandem.Characters;
+
+/// <summary>
+/// Keeps the play field clear on a desktop: once the player moves by keyboard or gamepad, the
+/// on-screen movement, jump and swap controls fade out and small hints for the keys or buttons
+/// take their place; a click on the play field brings the controls back. The choice is stored,
+/// so the next run starts the way the last one was played.
+/// </summary>
+public sealed class TouchControls : Component
+{
+    public const float FadeSeconds = 0.25f;
+    private const float StickDeadZone = 0.5f;
+
+    public List<CanvasGroup> _listControlGroup = new();
+    public GameObject? _keyboardHints, _gamepadHints;
+
+    [NonSerialized] private ControlsMode _mode;
+
+    public ControlsMode Mode => _mode;
+
+    protected override void Start() => Apply((ControlsMode)UserData._controlsMode, instantly: true);
+
+    protected override void Update()
+    {
+        if (UIController.HoldsLevelKeys) return;
+        if (KeyboardUsed()) Switch(ControlsMode.KEYBOARD);
+        else if (GamepadUsed()) Switch(ControlsMode.GAMEPAD);
+        else if (_mode != ControlsMode.TOUCH && Input.GetPointerDown() && !EventSystem.Current.IsPointerOverUI) Switch(ControlsMode.TOUCH);
+    }
+
+    private static bool KeyboardUsed() =>
+        Input.GetKeyDown(Key.A) || Input.GetKeyDown(Key.D) || Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Right) ||
+        Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.Tab) || Input.GetKeyDown(Key.Z);
+
+    private static bool GamepadUsed() =>
+        Input.GetButtonDown(GamepadButton.A) || Input.GetButtonDown(GamepadButton.DPadLeft) || Input.GetButtonDown(GamepadButton.DPadRight) ||
+        Input.GetButtonDown(GamepadButton.LeftShoulder) || Input.GetButtonDown(GamepadButton.RightShoulder) ||
+        MathF.Abs(Input.LeftStick.X) >= StickDeadZone;
+
+    /// <summary>Shows the controls for <paramref name="mode"/> and stores it.</summary>
+    public void Switch(ControlsMode mode)
+    {
+        if (mode == _mode) return;
+        UserData._controlsMode = (int)mode;
+        Apply(mode, instantly: false);
+    }
+
+    private void Apply(ControlsMode mode, bool instantly)
+    {
+        _mode = mode;
+        bool touch = mode == ControlsMode.TOUCH;
+        foreach (var group in _listControlGroup)
+        {
+            group.BlocksRaycasts = touch;
+            group.Interactable = touch;
+            Tween.Kill(group);
+            if (instantly) group.Alpha = touch ? 1f : 0f;
+            else group.TweenFade(touch ? 1f : 0f, FadeSeconds);
+        }
+        _keyboardHints?.SetActive(mode == ControlsMode.KEYBOARD);
+        _gamepadHints?.SetActive(mode == ControlsMode.GAMEPAD);
+    }
+}

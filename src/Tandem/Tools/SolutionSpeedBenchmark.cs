@@ -1,0 +1,49 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
+using System.Globalization;
+using Tandem.Engine;
+
+namespace Tandem.Tools;
+
+/// <summary>How fast each level's solution replays headless, as a multiple of real time (a frame is 1/60 s of play).</summary>
+public static class SolutionSpeedBenchmark
+{
+    public const double Aim = 500;
+
+    public static int Run()
+    {
+        Debug.ToConsole = false;
+        Console.WriteLine("headless replay of every level's solution, from the level's first frame to the win, as a multiple of real time");
+        double slowest = double.MaxValue;
+        long totalFrames = 0;
+        double totalSeconds = 0;
+        foreach (var (number, name) in LevelVerifier.LevelsPresent())
+        {
+            int frames = 0;
+            long start = 0, end = 0;
+            void OnFrame()
+            {
+                end = Stopwatch.GetTimestamp();
+                if (frames++ == 0) start = end;
+            }
+            Runtime? runtime = null;
+            var r = LevelVerifier.Verify(number, name, LevelVerifier.DefaultSolutionsFolder(), started: host =>
+            {
+                runtime = host.Runtime;
+                runtime.FrameEnded += OnFrame;
+            });
+            if (runtime is not null) runtime.FrameEnded -= OnFrame;
+            double seconds = Stopwatch.GetElapsedTime(start, end).TotalSeconds;
+            double speed = (frames - 1) / 60.0 / Math.Max(seconds, 1e-9);
+            if (r.Passed)
+            {
+                slowest = Math.Min(slowest, speed);
+                totalFrames += frames - 1;
+                totalSeconds += seconds;
+            }
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  Level{0,-5} {1,6} frames  {2,7:F0}× real time{3}", name, frames - 1, speed, r.Passed ? "" : "  (FAILED: " + r.Detail + ")"));
+        }
+        if (totalFrames == 0) return 1;
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  slowest {0:F0}×, all together {1:F0}× (aim: each ≥ {2}×)", slowest, totalFrames / 60.0 / totalSeconds, Aim));
+        return 0;
+    }
+}

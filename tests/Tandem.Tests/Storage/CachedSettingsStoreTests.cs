@@ -1,0 +1,188 @@
+using Microsoft.Data.Sqlite;
+using Tandem.Engine;
+using Xunit;
+
+namespace Tandem.Tests.Storage;
+
+public sealed class CachedSettingsStoreTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+
+    public CachedSettingsStoreTests() => DrainTroubles();
+
+    public void Dispose()
+    {
+        DrainTroubles();
+        _dir.Dispose();
+    }
+
+    private static List<SaveTrouble> DrainTroubles()
+    {
+        var all = new List<SaveTrouble>();
+        while (Settings.TryTakeTrouble(out var t)) all.Add(t);
+        return all;
+    }
+
+    private static IEnumerable<string> Errors(long mark) => Debug.Since(mark).Where(l => l.Contains(" ERROR "));
+
+    [Fact]
+    public void ReadsComeFromMemoryAndWritesReachTheFileAtOnce()
+    {
+        var file = new RefusingFile();
+        file.Held["coin"] = StoredValue.Of(12);
+        using var store = new CachedSettingsStore(file);
+
+        Assert.Equal(12, store.GetInt("coin"));
+        store.SetInt("coin", 13);
+        store.SetString("pet_data", "430");
+        store.DeleteKey("coin");
+
+        Assert.Equal(3, file.Writes);
+        Assert.False(file.Held.ContainsKey("coin"));
+        Assert.Equal(StoredValue.Of("430"), file.Held["pet_data"]);
+        Assert.Equal(7, store.GetInt("coin", 7));
+    }
+
+    [Fact]
+    public void ReadingAllocatesNothing()
+    {
+        var file = new RefusingFile();
+        file.Held["isSound"] = StoredValue.Of(1);
+        file.Held["coin_skin_data"] = StoredValue.Of("00010000");
+        using var store = new CachedSettingsStore(file);
+        store.GetInt("isSound");
+        store.GetString("coin_skin_data");
+        store.GetInt("absent", 3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int sum = 0;
+        for (int i = 0; i < 1000; i++)
+            sum += store.GetInt("isSound") + store.GetString("coin_skin_data").Length + store.GetInt("absent", 3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(12000, sum);
+        Assert.Equal(0, allocated);
+    }
+
+    public static TheoryData<string, Exception> Refusals => new()
+    {
+        { "disk full", new SqliteException("database or disk is full", 13) },
+        { "read-only", new SqliteException("attempt to write a readonly database", 8) },
+        { "locked", new SqliteException("database is locked", 5) },
+        { "removed", new IOException("No such file or directory") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void ARefusedWriteIsKeptToldOnceAndWrittenWhenTheFileTakesItAgain(string why, Exception refusal)
+    {
+        var file = new RefusingFile();
+        file.Held["best_level"] = StoredValue.Of(4);
+        using var store = new CachedSettingsStore(file);
+        long mark = Debug.Mark;
+
+        file.Refusal = refusal;
+        store.SetInt("best_level", 5);
+        store.SetInt("coin", 30);
+        store.SetInt("coin", 45);
+
+        Assert.Equal(5, store.GetInt("best_level"));
+        Assert.Equal(45, store.GetInt("coin"));
+        Assert.True(store.IsFailing);
+        Assert.False(store.RetryNow());
+        var error = Assert.Single(Errors(mark));
+        Assert.Contains(file.FilePath, error);
+        Assert.Equal([SaveTrouble.NotSaving], DrainTroubles());
+        Assert.Equal(StoredValue.Of(4), file.Held["best_level"]);
+
+        file.Refusal = null;
+        Assert.True(store.RetryNow(), why);
+
+        Assert.False(store.IsFailing);
+        Assert.Equal(StoredValue.Of(5), file.Held["best_level"]);
+        Assert.Equal(StoredValue.Of(45), file.Held["coin"]);
+        store.SetInt("coin", 50);
+        Assert.Equal(StoredValue.Of(50), file.Held["coin"]);
+        Assert.Single(Errors(mark));
+    }
+
+    [Fact]
+    public void TheRetryRunsByItselfInTheBackground()
+    {
+        var file = new RefusingFile { Refusal = new SqliteException("database or disk is full", 13) };
+        using var store = new CachedSettingsStore(file);
+        store.SetInt("best_level", 8);
+        file.Refusal = null;
+
+        // Only a guard against a retry that never comes; the test does not depend on its timing.
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (store.IsFailing && DateTime.UtcNow < deadline) Thread.Sleep(20);
+
+        Assert.False(store.IsFailing);
+        Assert.Equal(StoredValue.Of(8), file.Held["best_level"]);
+    }
+
+    [Fact]
+    public void ClosingMakesALastAttempt()
+    {
+        var file = new RefusingFile { Refusal = new SqliteException("database is locked", 5) };
+        var store = new CachedSettingsStore(file);
+        store.SetInt("heart", 2);
+        file.Refusal = null;
+
+        store.Dispose();
+
+        Assert.Equal(StoredValue.Of(2), file.Held["heart"]);
+    }
+
+    [Fact]
+    public void ASaveRemovedWhileTheGameRunsIsStartedAgainWithEverythingInMemory()
+    {
+        var path = _dir.File("save.db");
+        using (var first = new SqliteSettingsStore(path))
+        {
+            first.SetInt("best_level", 6);
+            first.SetString("coin_skin_data", "00100000");
+        }
+        using var store = new CachedSettingsStore(new SqliteSettingsStore(path));
+
+        File.Delete(path);
+        File.Delete(path + "-wal");
+        File.Delete(path + "-shm");
+        long mark = Debug.Mark;
+        store.SetInt("coin", 70);
+
+        Assert.False(store.IsFailing);
+        Assert.Empty(Errors(mark));
+        Assert.Empty(DrainTroubles());
+
+        using var check = new SqliteSettingsStore(path);
+        Assert.Equal(6, check.GetInt("best_level"));
+        Assert.Equal("00100000", check.GetString("coin_skin_data"));
+        Assert.Equal(70, check.GetInt("coin"));
+    }
+
+    [Fact]
+    public void ASaveLockedByAnotherProgramRefusesQuicklyAndTakesTheWriteOnceFreed()
+    {
+        var path = _dir.File("save.db");
+        using var store = new CachedSettingsStore(new SqliteSettingsStore(path));
+        store.SetInt("best_level", 2);
+
+        using (var other = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            other.Open();
+            using var begin = other.CreateCommand();
+            begin.CommandText = "BEGIN EXCLUSIVE";
+            begin.ExecuteNonQuery();
+
+            store.SetInt("best_level", 3);
+            Assert.True(store.IsFailing);
+            Assert.Equal(3, store.GetInt("best_level"));
+        }
+
+        Assert.True(store.RetryNow());
+        using var check = new SqliteSettingsStore(path);
+        Assert.Equal(3, check.GetInt("best_level"));
+    }
+}
