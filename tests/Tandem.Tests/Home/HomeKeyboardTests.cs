@@ -2,6 +2,7 @@ using Tandem.Core;
 using Tandem.Engine;
 using Tandem.Level;
 using Tandem.Tests.Game;
+using Tandem.UI;
 using Xunit;
 using static Tandem.Tests.Home.HomeScreen;
 
@@ -52,5 +53,17 @@ public sealed class HomeKeyboardTests
         home.OnGetMoreCoinRewarded();
         game.Host.Step(5 * 60);
         Assert.Same(home._nextLevelBtn!.GetComponent<Button>(), Focus.Focused);
+    }
+
+    [Fact]
+    public void Escape_on_a_home_screen_reached_from_pause_does_not_pause_the_hidden_level()
+    {
+        using var game = Start(_ => UserData._bestLevel = 6);
+        Show(false);
+        game.Host.Step(2);
+        game.Tap(Key.Escape);
+        game.Host.Step(20);
+        Assert.False(UIController.Instance._pausePopup!.GameObject.ActiveSelf);
+        Assert.True(GameController.Instance._home!.ActiveSelf);
     }
 }
