@@ -15,6 +15,7 @@ public sealed class HouseAdScreen : Component, IAdPresenter
     public GameObject? _banner;
     public Text? _title, _tagline, _countdownText, _rewardHint;
     public Image? _countdownRing;
+    public GameObject? _countdown;
     public Button? _btnClose;
     public GameObject? _closeHint;
     public List<string> _listTitle = new();
@@ -72,6 +73,7 @@ public sealed class HouseAdScreen : Component, IAdPresenter
         }
         _btnClose?.GameObject.SetActive(format == AdFormat.REWARDED);
         _closeHint?.SetActive(false);
+        _countdown?.SetActive(true);
         _fullScreen?.SetActive(true);
         _fullScreen?.Transform.SetAsLastSibling();
         Transform.SetAsLastSibling();
@@ -101,6 +103,7 @@ public sealed class HouseAdScreen : Component, IAdPresenter
         _remaining = 0f;
         _btnClose?.GameObject.SetActive(true);
         _closeHint?.SetActive(true);
+        _countdown?.SetActive(false);
         if (_rewardHint is not null) _rewardHint.Value = RewardEarnedHint;
     }
 

@@ -66,7 +66,7 @@ public sealed class AdsManagerTests : IDisposable
         int done = 0;
         ads.ShowAdsInterstitial(() => done++, "");
         Assert.Equal(1, done);
-        Assert.Contains(Debug.Recent, l => l.EndsWith("===> !!!! Ads Interstitial not ready"));
+        Assert.Contains(Debug.Recent, l => l.EndsWith("===> !!!! Ads Interstitial not ready", StringComparison.Ordinal));
         _clock.Advance(TimeSpan.FromSeconds(24));
         ads.ShowAdsInterstitial(() => done++, "");
         Assert.Equal((2, 1), (done, Eligible));
@@ -245,7 +245,7 @@ public sealed class AdsManagerTests : IDisposable
         AdsManager.Instance.ShowAdsRewarded("get_pet", () => { }, () => { });
         _screen.Close(true);
         _host.Step(2);
-        Assert.Single(Debug.Since(mark), l => l.EndsWith("===> Load Ads rewarded success"));
+        Assert.Single(Debug.Since(mark), l => l.EndsWith("===> Load Ads rewarded success", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Equal((25d, true, true, false, 180d, false), (fb._adsIntervalValue, fb._isShowAdResume, fb._enabledNewLevel, fb._enabledRating, fb.GadsmeIntervalTime, fb.IsShow_Gadsme));
         Assert.Equal(25, AdsManager.Instance._adInterIntervalTime);
         Assert.True(AdsManager.Instance._canShowAdResume);
-        Assert.Contains(Debug.Recent, l => l.EndsWith("Get remote config successfully: ad_inter_interval = 25"));
+        Assert.Contains(Debug.Recent, l => l.EndsWith("Get remote config successfully: ad_inter_interval = 25", StringComparison.Ordinal));
         Assert.Contains(Debug.Recent, l => l.Contains("remote config not fetched"));
     }
 
