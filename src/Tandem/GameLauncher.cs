@@ -105,6 +105,7 @@ public static class GameLauncher
             Screenshot = options.Screenshot,
             ScreenshotFrame = options.AtFrame,
             Frames = options.Frames,
+            WayBack = GameSetup.WayBackFromBrokenContent,
             WrapInput = window =>
             {
                 IInputSource source = replay ?? window;
@@ -132,10 +133,22 @@ public static class GameLauncher
         GameSetup.OnRuntimeCreated(seed);
         if (solution is not null) Tools.SolutionPlayer.Attach(host.Runtime, solution, scripted);
         var scene = StartScene(options);
-        if (Resources.Exists("Scenes/" + scene)) host.LoadScene(scene);
-        else Debug.Log($"no scene '{scene}' in the assets yet; running an empty world");
+        try
+        {
+            if (Resources.Exists("Scenes/" + scene)) host.LoadScene(scene);
+            else Debug.Log($"no scene '{scene}' in the assets yet; running an empty world");
+        }
+        catch (AssetException e)
+        {
+            Debug.LogException(e);
+        }
         int frames = options.Frames ?? 600;
-        host.Step(frames);
+        for (int i = 0; i < frames; i++)
+        {
+            if (ContentFault.Current is { } broken) return Refuse(broken.Message);
+            host.Step();
+        }
+        if (ContentFault.Current is { } last) return Refuse(last.Message);
         Debug.Log($"ran {frames} frames headless");
         return 0;
     }

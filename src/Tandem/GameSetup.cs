@@ -77,4 +77,20 @@ public static class GameSetup
     /// <summary>The solution script asked for, read before anything starts so a bad file stops the run.</summary>
     public static SolutionScript? LoadSolution(GameOptions options) =>
         options.Solution is null ? null : SolutionScript.Load(options.Solution);
+
+    /// <summary>
+    /// The error screen's way back from a broken level: the level before it, which the player has
+    /// been through. Nothing to offer outside the game scene or before level 2.
+    /// </summary>
+    public static (string label, Action go)? WayBackFromBrokenContent()
+    {
+        if (SceneManager.ActiveScene.Name != "GamePlay" || !Level.GameController.Exists()) return null;
+        int previous = Core.UserData._currentLevel - 1;
+        if (previous < 1) return null;
+        return ("Play level " + previous.ToString(System.Globalization.CultureInfo.InvariantCulture), () =>
+        {
+            Core.UserData._currentLevel = previous;
+            Level.GameController.Instance.InitGame();
+        });
+    }
 }

@@ -40,6 +40,8 @@ public sealed class Runtime : IDisposable
         if (_current is not null) throw new InvalidOperationException("another engine runtime is still running; dispose it first");
         Coroutines = new CoroutineScheduler(Clock);
         _current = this;
+        // A fault belongs to the run that met it.
+        ContentFault.Clear();
     }
 
     /// <summary>Adds a system's step to a phase; lower order runs first, ties in the order added.</summary>
@@ -84,7 +86,10 @@ public sealed class Runtime : IDisposable
         Loops.RunLateUpdate();
         Run(_afterLate);
         Destroyer.RunEndOfFrame();
-        Scenes.RunPendingLoad();
+        // A scene that fails to build (a broken template) is logged like any failing step, so the
+        // host can show it instead of the process ending on it.
+        try { Scenes.RunPendingLoad(); }
+        catch (Exception e) { Debug.LogException(e); }
         double whole = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         LastFrame = new FrameCosts(whole, _spent[(int)FrameCost.Physics], _spent[(int)FrameCost.UI]);
         FrameEnded?.Invoke();

@@ -25,6 +25,10 @@ public sealed class WindowHost : Game
     private bool _captureNow, _resizing;
     private FrameCosts _step;
     private int _exitCode;
+    private ErrorScreen? _errorScreen;
+    private (string label, Action go)? _wayBack;
+    private MouseState _lastMouse;
+    private int _faultFrames;
 
     private WindowHost(Action<Runtime> setup, WindowOptions options)
     {
@@ -77,6 +81,11 @@ public sealed class WindowHost : Game
         _renderer = new SceneRenderer(GraphicsDevice);
         Window.ClientSizeChanged += OnClientSizeChanged;
         try { _setup(_runtime); }
+        catch (Exception e) when (ContentFault.Find(e) is not null)
+        {
+            // The first scene itself is broken: the error screen says which file.
+            Debug.LogException(e);
+        }
         catch (Exception e)
         {
             Debug.LogException(e);
@@ -143,9 +152,18 @@ public sealed class WindowHost : Game
         if (_runtime is null || _captureNow) return;
         var keys = Keyboard.GetState();
         bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-        if (IsActive && (Pressed(keys, Keys.F11) || alt && Pressed(keys, Keys.Enter))) ToggleFullscreen();
-        _lastKeys = keys;
+        bool fullscreenKey = IsActive && (Pressed(keys, Keys.F11) || alt && Pressed(keys, Keys.Enter));
+        if (fullscreenKey) ToggleFullscreen();
         SyncScreen();
+        if (ContentFault.Current is { } fault)
+        {
+            // The game waits behind the error screen until the player picks a way on.
+            ShowFault(fault, fullscreenKey ? _lastKeys : keys);
+            _lastKeys = keys;
+            base.Update(gameTime);
+            return;
+        }
+        _lastKeys = keys;
         AppLifecycle.Current.ReportMinimized(SdlWindowState.IsMinimized(Window.Handle));
 
         _runtime.Step();
@@ -159,11 +177,44 @@ public sealed class WindowHost : Game
 
     private bool Pressed(KeyboardState keys, Keys k) => keys.IsKeyDown(k) && !_lastKeys.IsKeyDown(k);
 
+    private void ShowFault(AssetException fault, KeyboardState keys)
+    {
+        if (_errorScreen is null)
+        {
+            _errorScreen = new ErrorScreen(GraphicsDevice);
+            _wayBack = null;
+            try { _wayBack = _options.WayBack?.Invoke(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        _errorScreen.Message = fault.Message;
+        _errorScreen.BackLabel = _wayBack?.label;
+        var mouse = Mouse.GetState();
+        var choice = _errorScreen.Read(keys, _lastKeys, mouse, _lastMouse, IsActive);
+        _lastMouse = mouse;
+        // Screenshots and timed runs of a broken build end on the error screen.
+        if (_options.Screenshot is not null) _captureNow = true;
+        else if (_options.Frames is { } n && ++_faultFrames >= n) Quit(2);
+        if (choice == ErrorScreen.Choice.Quit) Quit(2);
+        if (choice != ErrorScreen.Choice.Back || _wayBack is not { } way) return;
+        ContentFault.Clear();
+        _errorScreen.Dispose();
+        _errorScreen = null;
+        try { way.go(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    private void Quit(int code)
+    {
+        _exitCode = code;
+        Exit();
+    }
+
     protected override void Draw(GameTime gameTime)
     {
         if (_runtime is null || _renderer is null) return;
         long t0 = Stopwatch.GetTimestamp();
-        _renderer.Draw();
+        if (_errorScreen is not null) _errorScreen.Draw();
+        else _renderer.Draw();
         _options.FrameTimed?.Invoke(new FrameTimes(_step, Stopwatch.GetElapsedTime(t0).TotalMilliseconds, _renderer.SubmitMilliseconds));
         if (_captureNow)
         {
@@ -210,6 +261,7 @@ public sealed class WindowHost : Game
     {
         if (disposing)
         {
+            _errorScreen?.Dispose();
             _runtime?.Dispose();
             _runtime = null;
         }

@@ -23,4 +23,10 @@ public sealed record WindowOptions
 
     /// <summary>Told each drawn frame's CPU milliseconds (benchmarks).</summary>
     public Action<FrameTimes>? FrameTimed { get; init; }
+
+    /// <summary>
+    /// The way back offered on the error screen that broken content brings up: the button's words
+    /// and what it does. Asked when the screen opens; null, or a null answer, offers only quitting.
+    /// </summary>
+    public Func<(string label, Action go)?>? WayBack { get; init; }
 }

@@ -37,6 +37,7 @@ internal static class TemplateReader
         {
             var pending = new List<PendingFields>();
             var root = BuildNode(doc.RootElement, file, "$", pending, Path.GetFileName(resourcePath));
+            CheckRequirements(root, file, "$");
             var ctx = new TemplateContext(file, root);
             foreach (var p in pending)
                 foreach (var prop in p.Fields.EnumerateObject())
@@ -60,7 +61,7 @@ internal static class TemplateReader
         GameObject go;
         if (node.TryGetProperty("template", out var tpl))
         {
-            var path = tpl.GetString() ?? throw new AssetException(file, place + ".template", "expected a template path");
+            var path = tpl.ValueKind == JsonValueKind.String && tpl.GetString() is { Length: > 0 } p ? p : throw new AssetException(file, place + ".template", $"expected a template path, found {TemplateValues.Show(tpl)}");
             GameObject source;
             try { source = Resources.Load<GameObject>(path); }
             catch (AssetException e) { throw new AssetException(file, place + ".template", $"template '{path}' could not be loaded: {e.Message}", e); }
@@ -75,21 +76,28 @@ internal static class TemplateReader
             go = GameObject.CreateTemplate(defaultName, transformType);
         }
 
-        if (node.TryGetProperty("name", out var name)) go.Name = name.GetString() ?? go.Name;
-        if (node.TryGetProperty("tag", out var tag)) go.Tag = tag.GetString() ?? "Untagged";
+        if (node.TryGetProperty("name", out var name)) go.Name = Text(name, file, place + ".name");
+        if (node.TryGetProperty("tag", out var tag)) go.Tag = Text(tag, file, place + ".tag");
         if (node.TryGetProperty("layer", out var layer))
-            go.Layer = layer.ValueKind == JsonValueKind.Number ? layer.GetInt32() : Layers.GetOrAdd(layer.GetString() ?? "Default");
+            go.Layer = layer.ValueKind == JsonValueKind.Number
+                ? (layer.TryGetInt32(out var n) && n is >= 0 and < 32 ? n : throw new AssetException(file, place + ".layer", $"expected a layer number 0 to 31 or a layer name, found {TemplateValues.Show(layer)}"))
+                : Layers.GetOrAdd(Text(layer, file, place + ".layer"));
         if (node.TryGetProperty("active", out var active))
-            go.SetActiveSelfSilently(active.ValueKind == JsonValueKind.True);
+            go.SetActiveSelfSilently((bool)TemplateValues.Convert(active, typeof(bool), bootCtx, place + ".active")!);
         var t = go.Transform;
         if (node.TryGetProperty("position", out var pos))
             t.LocalPosition = (System.Numerics.Vector3)TemplateValues.Convert(pos, typeof(System.Numerics.Vector3), bootCtx, place + ".position")!;
         if (node.TryGetProperty("rotation", out var rot))
             t.LocalRotation = (float)TemplateValues.Convert(rot, typeof(float), bootCtx, place + ".rotation")!;
         if (node.TryGetProperty("scale", out var scale))
-            t.LocalScale = scale.ValueKind == JsonValueKind.Number
-                ? new System.Numerics.Vector3(scale.GetSingle(), scale.GetSingle(), 1)
-                : (System.Numerics.Vector3)TemplateValues.Convert(scale, typeof(System.Numerics.Vector3), bootCtx, place + ".scale")!;
+        {
+            if (scale.ValueKind == JsonValueKind.Number)
+            {
+                float k = (float)TemplateValues.Convert(scale, typeof(float), bootCtx, place + ".scale")!;
+                t.LocalScale = new System.Numerics.Vector3(k, k, 1);
+            }
+            else t.LocalScale = (System.Numerics.Vector3)TemplateValues.Convert(scale, typeof(System.Numerics.Vector3), bootCtx, place + ".scale")!;
+        }
         if (node.TryGetProperty("rect", out var rect))
         {
             if (rect.ValueKind != JsonValueKind.Object) throw new AssetException(file, place + ".rect", "expected an object of RectTransform fields");
@@ -126,6 +134,21 @@ internal static class TemplateReader
             }
         }
         return go;
+    }
+
+    private static string Text(JsonElement json, string file, string place) =>
+        json.ValueKind == JsonValueKind.String ? json.GetString()! : throw new AssetException(file, place, $"expected a string, found {TemplateValues.Show(json)}");
+
+    /// <summary>Refuses a node whose components lack a component they declare they need.</summary>
+    private static void CheckRequirements(GameObject go, string file, string place)
+    {
+        foreach (var c in go.Components)
+            foreach (RequireComponentAttribute needs in c.GetType().GetCustomAttributes(typeof(RequireComponentAttribute), true))
+                foreach (var type in needs.Types)
+                    if (go.GetComponent(type) is null)
+                        throw new AssetException(file, $"{place} '{go.Name}'", $"{c.GetType().Name} needs a {type.Name} on the same object");
+        int i = 0;
+        foreach (var child in go.Transform.Children) CheckRequirements(child.GameObject, file, $"{place}.children[{i++}]");
     }
 
     private static Component AddTemplateComponent(GameObject go, Type type)

@@ -79,8 +79,8 @@ public static class TemplateValues
                 };
             if (type == typeof(int)) return Number(json, ctx, place).GetInt32();
             if (type == typeof(long)) return Number(json, ctx, place).GetInt64();
-            if (type == typeof(float)) return Number(json, ctx, place).GetSingle();
-            if (type == typeof(double)) return Number(json, ctx, place).GetDouble();
+            if (type == typeof(float)) return Finite(Number(json, ctx, place).GetSingle(), json, ctx, place);
+            if (type == typeof(double)) return Finite(Number(json, ctx, place).GetDouble(), json, ctx, place);
             if (type.IsEnum) return Enum(json, type, ctx, place);
             if (type == typeof(Vector2)) { var v = Floats(json, 2, 2, ctx, place); return new Vector2(v[0], v[1]); }
             if (type == typeof(Vector3)) { var v = Floats(json, 2, 3, ctx, place); return new Vector3(v[0], v[1], v.Length > 2 ? v[2] : 0); }
@@ -144,6 +144,13 @@ public static class TemplateValues
     private static JsonElement Number(JsonElement json, TemplateContext ctx, string place) =>
         json.ValueKind == JsonValueKind.Number ? json : throw ctx.Error(place, $"expected a number, found {Show(json)}");
 
+    // A number too big for its type reads as an infinity, which would spread through positions and physics.
+    private static float Finite(float v, JsonElement json, TemplateContext ctx, string place) =>
+        float.IsFinite(v) ? v : throw ctx.Error(place, $"expected a finite number, found {Show(json)}");
+
+    private static double Finite(double v, JsonElement json, TemplateContext ctx, string place) =>
+        double.IsFinite(v) ? v : throw ctx.Error(place, $"expected a finite number, found {Show(json)}");
+
     private static object Enum(JsonElement json, Type type, TemplateContext ctx, string place)
     {
         if (json.ValueKind == JsonValueKind.Number) return System.Enum.ToObject(type, json.GetInt32());
@@ -157,12 +164,12 @@ public static class TemplateValues
         {
             var xs = new List<float>();
             foreach (var axis in new[] { "x", "y", "z" })
-                if (json.TryGetProperty(axis, out var a)) xs.Add(Number(a, ctx, $"{place}.{axis}").GetSingle());
+                if (json.TryGetProperty(axis, out var a)) xs.Add(Finite(Number(a, ctx, $"{place}.{axis}").GetSingle(), a, ctx, $"{place}.{axis}"));
             if (xs.Count >= min) return xs.ToArray();
         }
         if (json.ValueKind == JsonValueKind.Array)
         {
-            var xs = json.EnumerateArray().Select((e, i) => Number(e, ctx, $"{place}[{i}]").GetSingle()).ToArray();
+            var xs = json.EnumerateArray().Select((e, i) => Finite(Number(e, ctx, $"{place}[{i}]").GetSingle(), e, ctx, $"{place}[{i}]")).ToArray();
             if (xs.Length >= min && xs.Length <= max) return xs;
         }
         throw ctx.Error(place, $"expected an array of {min}{(max > min ? $" to {max}" : "")} numbers, found {Show(json)}");

@@ -39,7 +39,9 @@ internal static class Lifecycle
         if (!c._awoken)
         {
             c._awoken = true;
-            c.Awake();
+            // Like Start and the updates: a failing Awake is logged and the rest of the object goes on.
+            try { c.Awake(); }
+            catch (Exception e) { Debug.LogException(e, c); }
             if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
         }
         if (c.Enabled && !c._onEnableCalled) Enable(c);

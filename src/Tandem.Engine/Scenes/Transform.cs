@@ -41,8 +41,13 @@ public class Transform : Component
         set
         {
             SetLocalPositionQuietly(value);
-            // The layout pass puts a UI element back on its anchored place.
-            if (this is RectTransform) UILayout.Changed();
+            // A UI element moved by hand stays where it was put: its anchored place follows, and the
+            // layout pass lays the tree out again from there.
+            if (this is RectTransform rt)
+            {
+                rt.FollowLocalPosition();
+                UILayout.Changed();
+            }
         }
     }
 

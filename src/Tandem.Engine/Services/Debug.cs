@@ -90,7 +90,12 @@ public static class Debug
 
     public static void LogException(Exception e, EngineObject? context = null)
     {
-        var text = context is null ? e.ToString() : $"{context}: {e}";
+        // Broken content is the designer's to mend: the one line naming file, place and problem
+        // says it all, and the host shows it.
+        var asset = ContentFault.Find(e);
+        if (asset is not null) ContentFault.Report(asset);
+        var what = asset is null ? e.ToString() : "broken content: " + asset.Message;
+        var text = context is null ? what : $"{context}: {what}";
         Write(text, true);
         ErrorLogged?.Invoke(text, e);
     }

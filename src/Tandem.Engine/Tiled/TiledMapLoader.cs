@@ -36,16 +36,15 @@ internal static class TiledMapLoader
         var json = doc.RootElement;
         if (json.ValueKind != JsonValueKind.Object) throw new AssetException(file, "", "a map must be a JSON object");
         if (json.TryGetProperty("infinite", out var inf) && inf.ValueKind == JsonValueKind.True) throw new AssetException(file, "", "infinite maps are not supported; give the map a fixed size");
-        int tileWidth = Int(json, "tilewidth", file, "");
-        if (tileWidth <= 0) throw new AssetException(file, "tilewidth", "must be above 0");
+        int tileWidth = Size(json, "tilewidth", MaxTilePixels, file, "");
         var map = new Map
         {
             File = file,
             Unit = UnitsPerTile / tileWidth,
-            Width = Int(json, "width", file, ""),
-            Height = Int(json, "height", file, ""),
+            Width = Size(json, "width", MaxTiles, file, ""),
+            Height = Size(json, "height", MaxTiles, file, ""),
             TileWidth = tileWidth,
-            TileHeight = Int(json, "tileheight", file, ""),
+            TileHeight = Size(json, "tileheight", MaxTilePixels, file, ""),
             Tilesets = ReadTilesets(json, file),
         };
 
@@ -153,7 +152,7 @@ internal static class TiledMapLoader
 
     private static void BuildTileLayer(JsonElement layer, GameObject go, Map map, string place)
     {
-        int w = Int(layer, "width", map.File, place), h = Int(layer, "height", map.File, place);
+        int w = Size(layer, "width", MaxTiles, map.File, place), h = Size(layer, "height", MaxTiles, map.File, place);
         var gids = TileData(layer, w * h, map.File, place);
         var renderer = new TileLayerRenderer { TileSize = UnitsPerTile };
         var solid = new bool[w, h];
@@ -224,15 +223,25 @@ internal static class TiledMapLoader
         var name = obj.TryGetProperty("name", out var n) ? n.GetString() ?? "" : "";
         var place = $"object {id} '{name}'";
         var path = TiledProperties.TemplatePath(obj, map.File, place);
+        // A level or a scene inside a level would build itself again and again, or a second game.
+        if (path.StartsWith("Scenes/", StringComparison.Ordinal))
+            throw new AssetException(map.File, place, $"'{path}' is a scene; an object's class names an object template");
+        if (Resources.FindFile(path, ".tmj") is not null)
+            throw new AssetException(map.File, place, $"'{path}' is a level map; an object's class names an object template");
         GameObject source;
         try { source = Resources.Load<GameObject>(path); }
         catch (AssetException e) { throw new AssetException(map.File, place, $"template '{path}' could not be loaded: {e.Message}", e); }
+        // An object of class SawBlade is a saw only if its template carries the SawBlade component.
+        if (ClassComponent(obj) is { } needed && source.GetComponent(needed) is null)
+            throw new AssetException(map.File, place, $"its template '{path}' has no {needed.Name} component, which its class needs");
         var go = ObjectCloner.CloneAsTemplate(source);
         if (name.Length > 0) go.Name = name;
 
         double x = Num(obj, "x", map.File, place), y = Num(obj, "y", map.File, place);
-        double w = obj.TryGetProperty("width", out var wj) ? wj.GetDouble() : 0, h = obj.TryGetProperty("height", out var hj) ? hj.GetDouble() : 0;
-        double rot = obj.TryGetProperty("rotation", out var rj) ? rj.GetDouble() : 0;
+        double w = obj.TryGetProperty("width", out _) ? Num(obj, "width", map.File, place) : 0;
+        double h = obj.TryGetProperty("height", out _) ? Num(obj, "height", map.File, place) : 0;
+        double rot = obj.TryGetProperty("rotation", out _) ? Num(obj, "rotation", map.File, place) : 0;
+        if (w < 0 || h < 0) throw new AssetException(map.File, place, $"an object's width and height cannot be negative ({w} × {h})");
         bool point = obj.TryGetProperty("point", out var pj) && pj.ValueKind == JsonValueKind.True;
         if (!point)
         {
@@ -249,11 +258,31 @@ internal static class TiledMapLoader
         pending.Add((obj, go, place));
     }
 
+    private static Type? ClassComponent(JsonElement obj)
+    {
+        var cls = obj.TryGetProperty("class", out var c) && c.ValueKind == JsonValueKind.String ? c.GetString()
+            : obj.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
+        if (string.IsNullOrEmpty(cls)) return null;
+        try { return TypeRegistry.FindComponent(cls); }
+        catch (InvalidOperationException) { return null; }
+    }
+
     internal static int Int(JsonElement e, string key, string file, string place) =>
         e.TryGetProperty(key, out var v) && v.TryGetInt32(out var i) ? i : throw new AssetException(file, Join(place, key), "expected a whole number");
 
     private static double Num(JsonElement e, string key, string file, string place) =>
-        e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetDouble() : throw new AssetException(file, Join(place, key), "expected a number");
+        e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d)
+            ? d
+            : throw new AssetException(file, Join(place, key), "expected a finite number");
+
+    /// <summary>Beyond these a map is a mistake: 1000 tiles a side is 500 world units, many screens wide.</summary>
+    public const int MaxTiles = 1000, MaxTilePixels = 4096;
+
+    private static int Size(JsonElement e, string key, int max, string file, string place)
+    {
+        int n = Int(e, key, file, place);
+        return n >= 1 && n <= max ? n : throw new AssetException(file, Join(place, key), $"expected 1 to {max}, found {n}");
+    }
 
     private static string Join(string place, string key) => place.Length == 0 ? key : $"{place}.{key}";
 }

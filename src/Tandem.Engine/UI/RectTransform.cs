@@ -107,6 +107,20 @@ public sealed class RectTransform : Transform
         return (reference + _anchoredPosition, size);
     }
 
+    /// <summary>Takes the anchored position from a local position set directly (moving a flying icon, a tween).</summary>
+    internal void FollowLocalPosition()
+    {
+        if (RootCanvasOf is { IsRootCanvas: true }) return;
+        var local = new Vector2(LocalPosition.X, LocalPosition.Y);
+        if (Parent is not RectTransform)
+        {
+            _anchoredPosition = local;
+            return;
+        }
+        var (amin, amax) = AnchorPoints();
+        _anchoredPosition = local - (amin + (amax - amin) * _pivot);
+    }
+
     private protected override Vector2 PlacedSize => Size;
 
     /// <summary>
@@ -115,14 +129,18 @@ public sealed class RectTransform : Transform
     /// </summary>
     private protected override void KeepPlacedSize(Vector2 size)
     {
+        // The world place came through the position, which the anchored position followed; the size is kept here.
         if (RootCanvasOf is { IsRootCanvas: true } || Parent is not RectTransform) return;
-        var parent = ParentRect();
-        var amin = parent.PointAt(_anchorMin);
-        var amax = parent.PointAt(_anchorMax);
-        var pivotPosition = new Vector2(LocalPosition.X, LocalPosition.Y);
+        var (amin, amax) = AnchorPoints();
         _sizeDelta = size - (amax - amin);
-        _anchoredPosition = pivotPosition - (amin + (amax - amin) * _pivot);
         SyncPosition();
+    }
+
+    /// <summary>The anchors' points in the parent's space.</summary>
+    private (Vector2 min, Vector2 max) AnchorPoints()
+    {
+        var parent = ParentRect();
+        return (parent.PointAt(_anchorMin), parent.PointAt(_anchorMax));
     }
 
     private Rect ParentRect() => Parent is RectTransform p ? p.Rect : new Rect(0, 0, 0, 0);

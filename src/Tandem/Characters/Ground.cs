@@ -1,3 +1,4 @@
+using Tandem.Core;
 using Tandem.Engine;
 
 namespace Tandem.Characters;
@@ -20,6 +21,6 @@ public static class Ground
     /// that <paramref name="body"/> is passing up through.
     /// </summary>
     public static bool IsStandable(Collider2D c, Collider2D? body = null) =>
-        !c.IsTrigger && (IsGround(c.GameObject) || c.CompareTag("Rock"))
+        !c.IsTrigger && (IsGround(c.GameObject) || c.CompareTag(Tags.Rock))
         && (body is null || c.GetComponent<Objects.PropInRollerCoaster>() is not { } oneWay || !oneWay.IsPassing(body));
 }

@@ -11,6 +11,7 @@ namespace Tandem.Characters;
 /// arrow, pet and its moves in the winning sequence. The level's controller decides when it moves.
 /// Its origin is at its feet; the ground sensor is a trigger on the child "GroundSensor".
 /// </summary>
+[RequireComponent(typeof(Rigidbody2D), typeof(Collider2D))]
 public sealed class Player : Component
 {
     public const float MOVING_SPEED = 4f;
@@ -31,7 +32,6 @@ public sealed class Player : Component
     // Our origin is at the feet, so the puffs sit a little above it, on the ground line.
     private const float DustOffsetY = 0.12f;
     private const float RunDustAngle = 20f;
-    private const float EffectSeconds = 1.5f;
     private const float OverRockHeight = 0.7f;
     private const float RockRollSpeed = 2f;
     private const float PushStageSeconds = 0.3f;
@@ -243,7 +243,7 @@ public sealed class Player : Component
             Mirror(fx);
             fx.Transform.LocalRotation = -RunDustAngle;
         }
-        Destroy(fx, EffectSeconds);
+        Destroy(fx, Config.EffectSeconds);
     }
 
     private void ShowJumpDusty()
@@ -251,10 +251,10 @@ public sealed class Player : Component
         var template = DataController.Instance._pf_JumpEffect;
         if (template is null) return;
         var p = Transform.Position;
-        Destroy(Instantiate(template, new Vector3(p.X + DustOffsetX, p.Y + DustOffsetY, p.Z), 0f, Transform.Parent), EffectSeconds);
+        Destroy(Instantiate(template, new Vector3(p.X + DustOffsetX, p.Y + DustOffsetY, p.Z), 0f, Transform.Parent), Config.EffectSeconds);
         var left = Instantiate(template, new Vector3(p.X - DustOffsetX, p.Y + DustOffsetY, p.Z), 0f, Transform.Parent);
         Mirror(left);
-        Destroy(left, EffectSeconds);
+        Destroy(left, Config.EffectSeconds);
     }
 
     private static void Mirror(GameObject go)
@@ -292,7 +292,7 @@ public sealed class Player : Component
 
     // ---- ground ------------------------------------------------------------------------------
 
-    private static bool IsFan(Collider2D c) => c.CompareTag("Fan");
+    private static bool IsFan(Collider2D c) => c.CompareTag(Tags.Fan);
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
@@ -416,7 +416,7 @@ public sealed class Player : Component
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
         var other = collision.GameObject;
-        if (other.CompareTag("Rock"))
+        if (other.CompareTag(Tags.Rock))
         {
             if (BodyCentreY() - other.Transform.Position.Y > OverRockHeight)
             {
@@ -438,14 +438,14 @@ public sealed class Player : Component
     protected override void OnCollisionStay2D(Collision2D collision)
     {
         var other = collision.GameObject;
-        if (other.CompareTag("Rock")) _rock = other;
+        if (other.CompareTag(Tags.Rock)) _rock = other;
         else if (Ground.IsGround(other) && _isOverRock) _canPushRockOver = true;
     }
 
     protected override void OnCollisionExit2D(Collision2D collision)
     {
         var other = collision.GameObject;
-        if (other.CompareTag("Rock"))
+        if (other.CompareTag(Tags.Rock))
         {
             _rock = null;
             _isOverRock = false;

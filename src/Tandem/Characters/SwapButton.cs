@@ -68,7 +68,7 @@ public sealed class SwapButton : Component
         AudioController.Instance?.PlaySound(Config.SOUND_INDEX.SWAP, 1f);
         if (UserData._currentLevel == 1 && UserData._tutorialIndex == 0)
         {
-            FirebaseManager.Instance.LogEvent("Tutorial_complete");
+            FirebaseManager.Instance.LogEvent(AnalyticsEvents.TutorialComplete);
             game.ReturnSwapBtn();
         }
     }

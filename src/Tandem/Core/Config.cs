@@ -10,6 +10,8 @@ namespace Tandem.Core;
 public static class Config
 {
     public const int MAX_LEVEL = 40;
+    /// <summary>How long a one-off effect (dust, swap flash, slash, explosion) lives before it is removed.</summary>
+    public const float EffectSeconds = 1.5f;
     public const int MAX_COIN_PET_CAN_GET = 10000;
 
     /// <summary>Boss levels; the k-th entry (from 1) offers rescue skin id k. 45 and 55 are never reached.</summary>

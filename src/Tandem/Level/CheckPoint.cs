@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tandem.Core;
 using Tandem.Engine;
 using Tandem.Services;
@@ -13,9 +12,9 @@ public sealed class CheckPoint : Component
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (_reported || !other.CompareTag("Player")) return;
+        if (_reported || !other.CompareTag(Tags.Player)) return;
         _reported = true;
-        FirebaseManager.Instance.LogEvent("Check_point_level_" + UserData._currentLevel.ToString(CultureInfo.InvariantCulture));
+        FirebaseManager.Instance.LogEvent(AnalyticsEvents.Numbered(AnalyticsEvents.CheckPointLevel, UserData._currentLevel));
         Destroy(GameObject);
     }
 }

@@ -10,6 +10,11 @@ namespace Tandem.Level;
 public sealed partial class GameController
 {
     public const float DieEffectSeconds = 2f;
+    // A revival: the glow appears, the stickman comes back in it, and the glow lingers a little.
+    public const float RevivalGlowDelaySeconds = 1f;
+    public const float RevivalGlowSeconds = 1.3f;
+    public const float RevivalGlowLingerSeconds = 0.7f;
+    public const float HeartFlightSeconds = 1f;
 
     /// <summary>A hazard killed <paramref name="player"/>; it comes back at <paramref name="spawnPos"/>.</summary>
     public void RevivalPlayer(GameObject player, Vector3 spawnPos)
@@ -47,17 +52,17 @@ public sealed partial class GameController
     /// <summary>Brings the stickman back 2.3 s later, with the revival glow from the first second.</summary>
     public IEnumerator DelayToSpawn(GameObject player, Vector3 spawnPos)
     {
-        yield return new WaitForSeconds(1f);
+        yield return new WaitForSeconds(RevivalGlowDelaySeconds);
         var glowTemplate = DataController.Instance._pf_RevivalEffect;
         var glow = glowTemplate is null ? null : Instantiate(glowTemplate, spawnPos, 0f, _currentLevelObj?.Transform);
-        yield return new WaitForSeconds(1.3f);
+        yield return new WaitForSeconds(RevivalGlowSeconds);
         if (!player.IsDestroyed)
         {
             player.Transform.Position = spawnPos;
             player.SetActive(true);
         }
         _isReviving = false;
-        yield return new WaitForSeconds(0.7f);
+        yield return new WaitForSeconds(RevivalGlowLingerSeconds);
         Destroy(glow);
     }
 
@@ -108,7 +113,7 @@ public sealed partial class GameController
         var onScreen = camera is null ? Vector3.Zero : ScreenToUiWorld(camera.WorldToScreenPoint(spawnPos));
         var counter = _startPoint.Position;
         icon.Transform.Position = isGetHeart ? onScreen : counter;
-        icon.Transform.TweenMove(isGetHeart ? counter : onScreen, 1f).SetEase(Ease.InQuint).OnComplete(() =>
+        icon.Transform.TweenMove(isGetHeart ? counter : onScreen, HeartFlightSeconds).SetEase(Ease.InQuint).OnComplete(() =>
         {
             Destroy(icon);
             if (isGetHeart) callback?.Invoke();

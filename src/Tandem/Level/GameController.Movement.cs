@@ -13,7 +13,7 @@ namespace Tandem.Level;
 /// </summary>
 public sealed partial class GameController
 {
-    public const string FIRST_MOVE_EVENT = "Tutorial_first_move";
+    public const string FIRST_MOVE_EVENT = AnalyticsEvents.TutorialFirstMove;
     /// <summary>How far the zoom knob follows the pointer from the control's centre, in canvas units.</summary>
     public const float ZOOM_KNOB_RADIUS = 60f;
     /// <summary>Pan per frame at full deflection, in the camera's zoom-move units (a sixth of a world unit).</summary>

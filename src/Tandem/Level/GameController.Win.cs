@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Tandem.Characters;
 using Tandem.Core;
@@ -12,12 +11,34 @@ namespace Tandem.Level;
 
 public sealed partial class GameController
 {
+    // The win: a moment of stillness, the run into the gates and the dance, then take-off and shrink.
+    public const float WinStillSeconds = 0.8f;
+    public const float TakeOffSeconds = 0.5f;
+    public const float ShrinkSeconds = 1.25f;
+    /// <summary>From the end of a level's sequence to the next screen.</summary>
+    public const float ResultDelaySeconds = 0.8f;
+
+    // The boss fight, beat by beat.
+    public const float FightSettleSeconds = 0.7f;
+    public const float FightTurnSeconds = 0.3f;
+    public const float FightRunToPillarSeconds = 0.7f;
+    public const float FightBeatSeconds = 0.4f;
+    public const float FightChargeSeconds = 0.8f;
+    public const int FightStrikes = 3;
+    public const float MonsterDyingSeconds = 1.6f;
+    public const float RedRunOffSeconds = 0.8f;
+    public const float RedRunOffDistance = 2f;
+    public const float CageOpeningSeconds = 0.8f;
+    public const float CaptivesDanceSeconds = 2f;
+    // Each stickman stops just beside the mark, so the two do not overlap.
+    private const float FightSideOffset = 0.1f;
+
     public void LevelComplete()
     {
         int level = UserData._currentLevel;
         var firebase = FirebaseManager.Instance;
-        firebase.LogEvent("Game_win_level_" + level.ToString(CultureInfo.InvariantCulture));
-        firebase.LogEvent("win_level_" + level.ToString(CultureInfo.InvariantCulture));
+        firebase.LogEvent(AnalyticsEvents.Numbered(AnalyticsEvents.GameWinLevel, level));
+        firebase.LogEvent(AnalyticsEvents.Numbered(AnalyticsEvents.WinLevel, level));
         DataController.Instance._isCompletedLevel = true;
         if (UserData._tutorialIndex == 0 && level == 1) UserData._tutorialIndex = 1;
         if (UserData._tutorialIndex == 1 && level == 2) UserData._tutorialIndex = 2;
@@ -42,7 +63,7 @@ public sealed partial class GameController
 
     public IEnumerator SetPlayerToRightPos(bool isWin)
     {
-        yield return new WaitForSeconds(0.8f);
+        yield return new WaitForSeconds(WinStillSeconds);
         _blueOne?.GetComponent<Player>()?.SetToRightPos();
         _redOne?.GetComponent<Player>()?.SetToRightPos();
     }
@@ -56,10 +77,10 @@ public sealed partial class GameController
 
     public IEnumerator DelayToScale2Player()
     {
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(TakeOffSeconds);
         _blueOne?.GetComponent<Player>()?.ScaleToWin();
         _redOne?.GetComponent<Player>()?.ScaleToWin();
-        yield return new WaitForSeconds(1.25f);
+        yield return new WaitForSeconds(ShrinkSeconds);
         StartCoroutine(DelayShowHome(true, false, -1));
     }
 
@@ -78,63 +99,63 @@ public sealed partial class GameController
         var data = DataController.Instance;
         var red = _redOne?.GetComponent<Player>();
         var blue = _blueOne?.GetComponent<Player>();
-        yield return new WaitForSeconds(0.7f);
+        yield return new WaitForSeconds(FightSettleSeconds);
         PlayAnim2Player(Config.ANIMATION.IDLE, true);
-        yield return new WaitForSeconds(0.3f);
+        yield return new WaitForSeconds(FightTurnSeconds);
         foreach (var p in new[] { blue, red })
             if (p is not null && p.Transform.Position.X > pos.X) p.Flip();
         PlayAnim2Player(Config.ANIMATION.RUN, true);
-        red?.Transform.TweenMoveX(pos.X + 0.1f, 0.7f);
-        blue?.Transform.TweenMoveX(pos.X - 0.1f, 0.7f);
-        yield return new WaitForSeconds(0.7f);
+        red?.Transform.TweenMoveX(pos.X + FightSideOffset, FightRunToPillarSeconds);
+        blue?.Transform.TweenMoveX(pos.X - FightSideOffset, FightRunToPillarSeconds);
+        yield return new WaitForSeconds(FightRunToPillarSeconds);
         foreach (var p in new[] { red, blue })
             if (p is not null && p.Transform.LocalScale.X < 0) p.Flip();
         PlayAnim2Player(Config.ANIMATION.ATTACK, false);
-        yield return new WaitForSeconds(0.4f);
+        yield return new WaitForSeconds(FightBeatSeconds);
         AudioController.Instance?.PlaySound(Config.SOUND_INDEX.BROKEN_PILLAR, 4f);
         brokenPillar();
-        yield return new WaitForSeconds(0.4f);
+        yield return new WaitForSeconds(FightBeatSeconds);
         PlayAnim2Player(Config.ANIMATION.IDLE, true);
         moveGate();
-        yield return new WaitForSeconds(0.4f);
+        yield return new WaitForSeconds(FightBeatSeconds);
         data._currentMonster?.PlayAnimation(Monster.MONSTER_STATE.ATTACK1, true);
-        yield return new WaitForSeconds(0.3f);
+        yield return new WaitForSeconds(FightTurnSeconds);
         PlayAnim2Player(Config.ANIMATION.RUN, true);
         float fightX = data._monsterFightPoint.X;
-        red?.Transform.TweenMoveX(fightX + 0.1f, 0.8f).SetEase(Ease.OutFlash);
-        blue?.Transform.TweenMoveX(fightX - 0.1f, 0.8f).SetEase(Ease.OutFlash);
-        yield return new WaitForSeconds(0.8f);
+        red?.Transform.TweenMoveX(fightX + FightSideOffset, FightChargeSeconds).SetEase(Ease.OutFlash);
+        blue?.Transform.TweenMoveX(fightX - FightSideOffset, FightChargeSeconds).SetEase(Ease.OutFlash);
+        yield return new WaitForSeconds(FightChargeSeconds);
         PlayAnim2Player(Config.ANIMATION.ATTACK, false);
         AudioController.Instance?.PlaySound(Config.SOUND_INDEX.MONSTER, 1f);
-        yield return new WaitForSeconds(0.4f);
-        for (int strike = 0; strike < 3; strike++)
+        yield return new WaitForSeconds(FightBeatSeconds);
+        for (int strike = 0; strike < FightStrikes; strike++)
         {
             if (strike > 0)
             {
                 PlayAnim2Player(Config.ANIMATION.ATTACK, false);
-                yield return new WaitForSeconds(0.4f);
+                yield return new WaitForSeconds(FightBeatSeconds);
             }
             ShowSlashMonster();
-            yield return new WaitForSeconds(0.4f);
+            yield return new WaitForSeconds(FightBeatSeconds);
         }
         PlayAnim2Player(Config.ANIMATION.IDLE, true);
         data._currentMonster?.PlayAnimation(Monster.MONSTER_STATE.DIE, false);
         AudioController.Instance?.PlaySound(Config.SOUND_INDEX.MONSTER_DIE, 1f);
-        yield return new WaitForSeconds(1.6f);
+        yield return new WaitForSeconds(MonsterDyingSeconds);
         if (red is not null)
         {
             red.PlayAnimation(Config.ANIMATION.RUN, true);
-            red.Transform.TweenMoveX(red.Transform.Position.X + 2f, 0.8f);
+            red.Transform.TweenMoveX(red.Transform.Position.X + RedRunOffDistance, RedRunOffSeconds);
         }
-        yield return new WaitForSeconds(0.8f);
+        yield return new WaitForSeconds(RedRunOffSeconds);
         data._currentMonster?.MonsterDie();
         red?.PlayDanceAnimation(true, true);
         blue?.PlayDanceAnimation(true, true);
         data._currentCage?.OpenCage();
-        yield return new WaitForSeconds(0.8f);
+        yield return new WaitForSeconds(CageOpeningSeconds);
         data._redInCage?.PlayDanceAnimation();
         data._blueInCage?.PlayDanceAnimation();
-        yield return new WaitForSeconds(2f);
+        yield return new WaitForSeconds(CaptivesDanceSeconds);
         LevelComplete();
     }
 
@@ -162,7 +183,7 @@ public sealed partial class GameController
     /// <summary>Records progress, then leads to the next level, the home screen or the new-skin offer.</summary>
     public IEnumerator DelayShowHome(bool isWin, bool isShowNewSkinPopup, int skinData)
     {
-        yield return new WaitForSeconds(0.8f);
+        yield return new WaitForSeconds(ResultDelaySeconds);
         int level = UserData._currentLevel;
         if (UserData._bestLevel < level) UserData._bestLevel = level;
         if (!isWin) yield break;

@@ -37,6 +37,7 @@ public sealed partial class GameController : Singleton<GameController>
     public GameObject? _tutorialMask;
     public List<Image> _listKey = new();
     public GameObject? _pf_KeyUI;
+    public GameObject? _pf_KeySparkle;
     public GameObject? _gamePlayUI;
     public List<Image> _listButtonMovement = new();
     public List<Image> _listMovementBtn = new();
@@ -86,11 +87,11 @@ public sealed partial class GameController : Singleton<GameController>
         UserData._currentLevel = PlayableLevel(UserData._currentLevel);
         int level = UserData._currentLevel;
         var firebase = FirebaseManager.Instance;
-        firebase.LogEvent("Game_start_level_" + Decimal(level));
-        firebase.LogEvent("start_level_" + Decimal(level));
+        firebase.LogEvent(AnalyticsEvents.Numbered(AnalyticsEvents.GameStartLevel, level));
+        firebase.LogEvent(AnalyticsEvents.Numbered(AnalyticsEvents.StartLevel, level));
         if (UserData._firstOpenLevel < level)
         {
-            firebase.LogEvent("First_open_level_" + Decimal(level));
+            firebase.LogEvent(AnalyticsEvents.Numbered(AnalyticsEvents.FirstOpenLevel, level));
             UserData._firstOpenLevel = level;
             _isFirstTimePlay = true;
         }
@@ -201,7 +202,7 @@ public sealed partial class GameController : Singleton<GameController>
         if (_currentPlayer is null || index >= list.Count) return;
         var pos = _currentPlayer.Transform.Position + new Vector3(0, 0.15f, 0);
         var fx = Instantiate(list[index], pos, 0f, _currentPlayer.Transform);
-        Destroy(fx, 1.5f);
+        Destroy(fx, Config.EffectSeconds);
     }
 
     public void ChangeSkinButton()
@@ -267,8 +268,23 @@ public sealed partial class GameController : Singleton<GameController>
         flight.ShowFlyEffect(keySlot.Transform, () =>
         {
             keySlot.Sprite = picture;
+            LandInSlot(keySlot.Transform);
             Destroy(icon);
         });
+    }
+
+    public const float SlotPopScale = 1.35f;
+
+    // The key arriving: its slot pops and a small sparkle goes off over it.
+    private void LandInSlot(Transform slot)
+    {
+        Tween.Kill(slot);
+        slot.LocalScale = new Vector3(SlotPopScale);
+        slot.TweenScale(1f, 0.35f).SetEase(Ease.OutBack);
+        if (_pf_KeySparkle is null) return;
+        var sparkle = Instantiate(_pf_KeySparkle, slot);
+        sparkle.Transform.LocalPosition = Vector3.Zero;
+        Destroy(sparkle, 1f);
     }
 
     /// <summary>The UI's world position of a screen point (the canvas maps screen pixels to its own space).</summary>

@@ -3,7 +3,7 @@ using Tandem.Engine;
 
 namespace Tandem.Level;
 
-/// <summary>A short effect sprite: pops in with a slight overshoot, then fades away.</summary>
+/// <summary>A short effect sprite or UI image: pops in with a slight overshoot, then fades away.</summary>
 public sealed class PopAndFade : Component
 {
     public float _popSeconds = 0.25f;
@@ -16,5 +16,6 @@ public sealed class PopAndFade : Component
         Transform.LocalScale = full * _startScale;
         Transform.TweenScale(full, _popSeconds).SetEase(Ease.OutBack);
         GetComponent<SpriteRenderer>()?.TweenFade(0f, _fadeSeconds).SetDelay(_popSeconds).SetEase(Ease.InQuad);
+        GetComponent<Image>()?.TweenFade(0f, _fadeSeconds).SetDelay(_popSeconds).SetEase(Ease.InQuad);
     }
 }

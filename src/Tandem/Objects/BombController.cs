@@ -2,13 +2,14 @@ using System.Numerics;
 using Tandem.Core;
 using Tandem.Engine;
 using Tandem.Level;
+using Tandem.Services;
 
 namespace Tandem.Objects;
 
 /// <summary>A bomb: any touch lights a 2-second fuse; the blast kills the stickmen in its radius, who come back where it stood.</summary>
 public sealed class BombController : Component
 {
-    public const string DeathEvent = "Died_bomb_level_";
+    public const string DeathEvent = AnalyticsEvents.DiedBombLevel;
     public const float FuseSeconds = 2f;
 
     public float _fieldOfImpact = 1.5f;
@@ -45,7 +46,7 @@ public sealed class BombController : Component
             _explodeEff.GameObject.SetActive(true);
             if (_explodeEff.HasSkeleton) _explodeEff.AnimationState.SetAnimation(0, "animation", false);
         }
-        Destroy(GameObject, 1.5f);
+        Destroy(GameObject, Config.EffectSeconds);
         HazardDeath.LogDeath(DeathEvent);
         var at = Transform.Position;
         // A stickman's sensor child is caught with it; the death belongs to the stickman itself.

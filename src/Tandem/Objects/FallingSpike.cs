@@ -8,6 +8,7 @@ namespace Tandem.Objects;
 /// A spike that hangs until a stickman enters its sensor area below, then falls. It kills the
 /// stickmen it hits and breaks on ground or a rock.
 /// </summary>
+[RequireComponent(typeof(Rigidbody2D))]
 public sealed class FallingSpike : Component
 {
     [NonSerialized] public Rigidbody2D? _rb2D;
@@ -28,11 +29,11 @@ public sealed class FallingSpike : Component
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
         var go = collision.GameObject;
-        if (go.CompareTag("Player"))
+        if (go.CompareTag(Tags.Player))
         {
             if (Stickmen.Of(collision) is { } player) _parent?.KillPlayer(player.GameObject);
         }
-        else if (Ground.IsGround(go) || go.CompareTag("Rock"))
+        else if (Ground.IsGround(go) || go.CompareTag(Tags.Rock))
         {
             AudioController.Instance?.PlaySound(Config.SOUND_INDEX.SPIKE, 1f);
             Destroy(GameObject);

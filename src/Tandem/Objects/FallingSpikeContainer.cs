@@ -1,13 +1,14 @@
 using System.Numerics;
 using Tandem.Engine;
 using Tandem.Level;
+using Tandem.Services;
 
 namespace Tandem.Objects;
 
 /// <summary>The spikes hanging from one ceiling; a stickman passing below makes them drop.</summary>
 public sealed class FallingSpikeContainer : Component
 {
-    public const string DeathEvent = "Died_FallingSpike_level_";
+    public const string DeathEvent = AnalyticsEvents.DiedFallingSpikeLevel;
 
     public GameObject? _fallingSpikes;
 

@@ -131,7 +131,7 @@ public sealed class FinishGate : Component
     public void CheckTutorial()
     {
         if (UserData._currentLevel != 1 || UserData._tutorialIndex != 0) return;
-        FirebaseManager.Instance.LogEvent("Tutorial_start");
+        FirebaseManager.Instance.LogEvent(AnalyticsEvents.TutorialStart);
         GameController.Instance.ShowTutorialMask(true);
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tandem.Core;
 using Tandem.Engine;
@@ -19,7 +18,7 @@ public static class HazardDeath
     }
 
     public static void LogDeath(string eventPrefix) =>
-        FirebaseManager.Instance.LogEvent(eventPrefix + UserData._currentLevel.ToString(CultureInfo.InvariantCulture));
+        FirebaseManager.Instance.LogEvent(AnalyticsEvents.Numbered(eventPrefix, UserData._currentLevel));
 
     /// <summary>The spawn point nearest to the victim; the first listed wins a tie; (1, 1, 1) when there are none.</summary>
     public static Vector3 GetSpawnPointNearest(SpawnPoint? points, Vector3 victim)

@@ -18,10 +18,10 @@ public sealed class Key : Component
         if (_collected) return;
         if (UserData._isFirstKeyCollect == 1)
         {
-            FirebaseManager.Instance.LogEvent("Tutorial_first_collect");
+            FirebaseManager.Instance.LogEvent(AnalyticsEvents.TutorialFirstCollect);
             UserData._isFirstKeyCollect = 0;
         }
-        if (!other.CompareTag("Player")) return;
+        if (!other.CompareTag(Tags.Player)) return;
         var player = Stickmen.Of(other);
         if (player is null) return;
         bool red = _keyType == Config.KEY_TYPE.RED;

@@ -12,7 +12,7 @@ namespace Tandem.Objects;
 public sealed class MonsterGate : Component
 {
     public const float GateSeconds = 1.2f;
-    public const float SlashSeconds = 1.5f;
+    public const float SlashSeconds = Config.EffectSeconds;
 
     public GameObject? _gate;
     public GameObject? _help;

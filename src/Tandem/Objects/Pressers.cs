@@ -1,3 +1,4 @@
+using Tandem.Core;
 using Tandem.Engine;
 
 namespace Tandem.Objects;
@@ -8,7 +9,7 @@ namespace Tandem.Objects;
 /// </summary>
 public static class Pressers
 {
-    public static bool Presses(Collider2D c) => Stickmen.Of(c) is not null || (!c.IsTrigger && c.CompareTag("Rock"));
+    public static bool Presses(Collider2D c) => Stickmen.Of(c) is not null || (!c.IsTrigger && c.CompareTag(Tags.Rock));
 
     /// <summary>Where the presser stands: its body's position, not its collider's child object.</summary>
     public static float X(Collider2D c) => (c.AttachedRigidbody?.Transform ?? c.Transform).Position.X;

@@ -1,3 +1,4 @@
+using Tandem.Core;
 using Tandem.Engine;
 
 namespace Tandem.Objects;
@@ -8,6 +9,7 @@ namespace Tandem.Objects;
 /// that stands on it; the platform is solid again for a stickman once that stickman is clear of it.
 /// Riding is the <see cref="Characters.MovingPlatform"/> beside it.
 /// </summary>
+[RequireComponent(typeof(BoxCollider2D))]
 public sealed class PropInRollerCoaster : Component
 {
     /// <summary>Faster up than this relative to the platform, a stickman is jumping past, not standing on it.</summary>
@@ -31,7 +33,7 @@ public sealed class PropInRollerCoaster : Component
 
     private bool Allows(Collider2D other, System.Numerics.Vector2 normal)
     {
-        if (!other.CompareTag("Player") || _box is null) return true;
+        if (!other.CompareTag(Tags.Player) || _box is null) return true;
         if (_passing.Contains(other)) return false;
         var (centre, size) = other.Bounds;
         float feet = centre.Y - size.Y / 2f;

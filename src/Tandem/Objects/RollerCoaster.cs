@@ -2,6 +2,7 @@ using System.Numerics;
 using Tandem.Core;
 using Tandem.Engine;
 using Tandem.Level;
+using Tandem.Services;
 
 namespace Tandem.Objects;
 
@@ -12,7 +13,7 @@ namespace Tandem.Objects;
 /// </summary>
 public sealed class RollerCoaster : Component
 {
-    public const string DeathEvent = "Died_RollerCoaster_level_";
+    public const string DeathEvent = AnalyticsEvents.DiedRollerCoasterLevel;
     public const float HalfTurnSeconds = 4f;
 
     public Config.ROLLER_COASTER_MODE _mode;
@@ -22,6 +23,8 @@ public sealed class RollerCoaster : Component
     public List<GameObject> _listSaw = new();
     public List<GameObject> _listProp = new();
     public List<GameObject> _listOtherProp = new();
+    /// <summary>The wheel's loop: turning alone, then turning with its saws.</summary>
+    public List<AudioClip?> _listSound = new();
 
     // Every platform that rides the wheel: those in the saws' places turn with it too, so they are
     // held level like the others, or a stickman on one would be tipped off.
@@ -37,6 +40,8 @@ public sealed class RollerCoaster : Component
         if (!saws) Collect(_listProp);
         BeginRotation();
         SyncProps();
+        int sound = saws ? 1 : 0;
+        if (GetComponent<AmbientLoop>() is { } loop && sound < _listSound.Count && _listSound[sound] is { } clip) loop.Play(clip);
     }
 
     private void Collect(List<GameObject> props)

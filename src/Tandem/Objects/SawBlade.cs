@@ -1,13 +1,15 @@
 using System.Numerics;
+using Tandem.Core;
 using Tandem.Engine;
 using Tandem.Level;
+using Tandem.Services;
 
 namespace Tandem.Objects;
 
 /// <summary>A spinning blade running back and forth between two points.</summary>
 public sealed class SawBlade : Component
 {
-    public const string DeathEvent = "Died_SawBlade_level_";
+    public const string DeathEvent = AnalyticsEvents.DiedSawBladeLevel;
 
     public bool _isFirstLoad = true;
     public bool _isClockWise;
@@ -48,7 +50,7 @@ public sealed class SawBlade : Component
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
-        if (collision.GameObject.CompareTag("Player") && Stickmen.Of(collision) is { } player)
+        if (collision.GameObject.CompareTag(Tags.Player) && Stickmen.Of(collision) is { } player)
             HazardDeath.Report(DeathEvent, player.GameObject, GetSpawnPointNearest(player.GameObject));
     }
 }

@@ -1,3 +1,4 @@
+using Tandem.Core;
 using Tandem.Engine;
 
 namespace Tandem.Objects;
@@ -21,7 +22,7 @@ public sealed class SawInRollerCoaster : Component
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
-        if (collision.GameObject.CompareTag("Player") && Stickmen.Of(collision) is { } player)
+        if (collision.GameObject.CompareTag(Tags.Player) && Stickmen.Of(collision) is { } player)
             _parent?.KillPlayer(player.GameObject);
     }
 }

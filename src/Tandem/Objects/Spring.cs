@@ -26,7 +26,7 @@ public sealed class Spring : Component
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
-        if (!collision.GameObject.CompareTag("Player") || Stickmen.Of(collision) is not { } player) return;
+        if (!collision.GameObject.CompareTag(Tags.Player) || Stickmen.Of(collision) is not { } player) return;
         if (IsFromAbove(collision)) BouncePlayer(player);
     }
 

@@ -69,7 +69,7 @@ public sealed class UpSpike : Component
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
-        if (collision.GameObject.CompareTag("Player") && Stickmen.Of(collision) is { } player)
+        if (collision.GameObject.CompareTag(Tags.Player) && Stickmen.Of(collision) is { } player)
             _parent?.KillPlayer(player.GameObject);
     }
 }

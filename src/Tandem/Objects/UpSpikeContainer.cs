@@ -3,13 +3,14 @@ using System.Numerics;
 using Tandem.Core;
 using Tandem.Engine;
 using Tandem.Level;
+using Tandem.Services;
 
 namespace Tandem.Objects;
 
 /// <summary>A row of spikes that rise and sink as a ripple, started spike by spike 0.2 s apart.</summary>
 public sealed class UpSpikeContainer : Component
 {
-    public const string DeathEvent = "Died_UpSpike_level_";
+    public const string DeathEvent = AnalyticsEvents.DiedUpSpikeLevel;
     public const float RippleSeconds = 0.2f;
 
     public GameObject? _upSpikes;

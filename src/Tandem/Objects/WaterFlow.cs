@@ -3,6 +3,7 @@ using Tandem.Characters;
 using Tandem.Core;
 using Tandem.Engine;
 using Tandem.Level;
+using Tandem.Services;
 
 namespace Tandem.Objects;
 
@@ -14,7 +15,7 @@ namespace Tandem.Objects;
 /// </summary>
 public sealed class WaterFlow : Component
 {
-    public const string DeathEvent = "Died_WaterFlow_level_";
+    public const string DeathEvent = AnalyticsEvents.DiedWaterFlowLevel;
 
     public Config.WATER_FLOW_TYPE _waterFlowType;
     public List<SpriteRenderer> _listWaterSprite = new();
@@ -25,15 +26,12 @@ public sealed class WaterFlow : Component
     public float _defaultScale = 1f;
     public float _time = 3f;
     public float _defaultWidth = 10.8f, _defaultHeight = 0.76f;
-    [NonSerialized] private AudioSource? _audio;
-    [NonSerialized] private int _framesToSwitchRead;
 
     /// <summary>The flow's loop at its loudest, when the camera looks at the pool.</summary>
     public const float AmbientVolume = 0.35f;
 
     protected override void Start()
     {
-        _audio = GetComponent<AudioSource>();
         var data = DataController.Instance;
         int type = (int)_waterFlowType;
         foreach (var strip in _listWaterSprite)
@@ -49,45 +47,13 @@ public sealed class WaterFlow : Component
                 strip.Size = new Vector2(_defaultWidth * _defaultScale, _defaultHeight);
             }
         Scroll();
-        if (_audio is not null)
+        int sound = _waterFlowType == Config.WATER_FLOW_TYPE.GREEN ? 1 : 0;
+        if (GetComponent<AmbientLoop>() is { } loop && sound < _listSound.Count && _listSound[sound] is { } clip)
         {
-            int sound = _waterFlowType == Config.WATER_FLOW_TYPE.GREEN ? 1 : 0;
-            if (sound < _listSound.Count && _listSound[sound] is { } clip)
-            {
-                _audio.Clip = clip;
-                _audio.Loop = true;
-                UpdateAudio();
-                _audio.Play();
-            }
+            loop._volume = AmbientVolume;
+            loop._halfWidth = _defaultWidth / 2f;
+            loop.Play(clip);
         }
-    }
-
-    protected override void Update() => UpdateAudio();
-
-    // Every pool of a level loops at once, so each is heard by how near the camera is to it, and the
-    // sound switch silences them like every other effect.
-    private void UpdateAudio()
-    {
-        if (_audio?.Clip is null) return;
-        // The switch lives in the save file: read it twice a second, not every frame.
-        if (--_framesToSwitchRead <= 0)
-        {
-            _audio.Mute = UserData._isSound != 1;
-            _framesToSwitchRead = 30;
-        }
-        float volume = AmbientVolume * Nearness(Camera.Main);
-        if (volume != _audio.Volume) _audio.Volume = volume;
-    }
-
-    // 1 while the pool is in view, falling to 0 a view's height beyond its edges.
-    private float Nearness(Camera? camera)
-    {
-        if (camera is null) return 1f;
-        var view = camera.HalfExtents;
-        var gap = camera.Transform.Position - Transform.Position;
-        float halfWidth = _defaultWidth * MathF.Abs(Transform.LossyScale.X) / 2f;
-        float ex = MathF.Max(0f, MathF.Abs(gap.X) - halfWidth - view.X), ey = MathF.Max(0f, MathF.Abs(gap.Y) - view.Y);
-        return Math.Clamp(1f - MathF.Sqrt(ex * ex + ey * ey) / (2f * view.Y), 0f, 1f);
     }
 
     private void Scroll()

@@ -62,7 +62,7 @@ public sealed class FirebaseManager : Singleton<FirebaseManager>
             _isReady = true;
             GetRemoteConfig();
             StartLoggingEvent();
-            Sdks.Analytics.LogEvent("firebase_start_successfully");
+            Sdks.Analytics.LogEvent(AnalyticsEvents.FirebaseStarted);
             Debug.Log("=====> firebase ready true");
             StartCoroutine(StartLogUserPlayTime());
         }

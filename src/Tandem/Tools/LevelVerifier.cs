@@ -3,6 +3,7 @@ using Tandem.Core;
 using Tandem.Engine;
 using Tandem.Level;
 using Tandem.Services.Sdk;
+using Tandem.Services;
 
 namespace Tandem.Tools;
 
@@ -58,9 +59,10 @@ public static class LevelVerifier
             UserData._bestLevel = number - 1;
             UserData._tutorialIndex = number == 1 ? 0 : 2;
             host.LoadScene("Loading");
-            if (!host.StepUntil(() => SceneManager.ActiveScene.Name == "GamePlay", 300))
+            if (!host.StepUntil(() => SceneManager.ActiveScene.Name == "GamePlay" || ContentFault.Current is not null, 300))
                 return new Result(name, false, "the game scene never opened");
             host.Step();
+            if (ContentFault.Current is { } unloadable) return new Result(name, false, unloadable.Message);
             var game = GameController.Instance;
             if (name == "09.1")
             {
@@ -72,7 +74,7 @@ public static class LevelVerifier
             int start = host.Frame;
             started?.Invoke(host);
             // A boss level sets its flag when the fight starts; it is won once the fight has run to the end.
-            var winEvent = "Game_win_level_" + number.ToString(CultureInfo.InvariantCulture);
+            var winEvent = AnalyticsEvents.Numbered(AnalyticsEvents.GameWinLevel, number);
             int seen = analytics.Events.Count;
             int coins = -1;
             bool won = host.StepUntil(() =>
@@ -80,9 +82,11 @@ public static class LevelVerifier
                 // The level's coins have all started (and listed themselves) by the first step.
                 if (coins < 0) coins = data._listCoinEffect.Count;
                 if (trace is not null) seen = Trace(trace, host.Frame - start, game, analytics, seen);
+                if (ContentFault.Current is not null) return true;
                 return data._isCompletedLevel && (!data.IsBossLevel() || analytics.Events.Any(e => e.Name == winEvent));
             }, script.Deadline + 1);
             int at = host.Frame - start;
+            if (ContentFault.Current is { } broken) return new Result(name, false, broken.Message);
             if (!won) return new Result(name, false, $"not won by frame {script.Deadline} ({Describe(game)})");
             return new Result(name, true, $"won at frame {at}, coins {game._totalCoinCollected / Objects.Coin.VALUE} of {coins}");
         }

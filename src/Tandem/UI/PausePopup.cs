@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tandem.Core;
 using Tandem.Engine;
 using Tandem.Level;
@@ -94,7 +93,7 @@ public sealed class PausePopup : Popup
     {
         if (!_isAllowClick) return;
         ClickSound();
-        FirebaseManager.Instance.LogEvent("Game_replay_level_" + Decimal(UserData._currentLevel));
+        FirebaseManager.Instance.LogEvent(AnalyticsEvents.Numbered(AnalyticsEvents.GameReplayLevel, UserData._currentLevel));
         AdsManager.Instance.ShowAdsInterstitial(() => { }, "");
         OnClickHide();
         GameController.Instance.InitGame();
@@ -104,7 +103,7 @@ public sealed class PausePopup : Popup
     {
         if (!_isAllowClick) return;
         ClickSound();
-        FirebaseManager.Instance.LogEvent("Game_skip_level_" + Decimal(UserData._currentLevel));
+        FirebaseManager.Instance.LogEvent(AnalyticsEvents.Numbered(AnalyticsEvents.GameSkipLevel, UserData._currentLevel));
         AdsManager.Instance.ShowAdsRewarded("skip_level", OnSkipLevelRewarded, () => UIController.Instance.ShowToast(UIController.NoAdsMessage, null));
     }
 
@@ -118,6 +117,4 @@ public sealed class PausePopup : Popup
     }
 
     private static void ClickSound() => AudioController.Instance?.PlaySound(Config.SOUND_INDEX.BUTTON, 1f);
-
-    private static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

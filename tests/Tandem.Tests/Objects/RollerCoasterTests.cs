@@ -149,4 +149,14 @@ public sealed class RollerCoasterTests : IDisposable
         _w.Host.Step(90);
         Near(Top(top), _w.Red.Transform.Position.Y);
     }
+
+    [Theory]
+    [InlineData(Config.ROLLER_COASTER_MODE.TWO_SAW, "sounds/coaster_saws")]
+    [InlineData(Config.ROLLER_COASTER_MODE.ZERO_SAW, "sounds/coaster_turn")]
+    public void A_wheel_loops_the_sound_of_its_mode(Config.ROLLER_COASTER_MODE mode, string clip)
+    {
+        var audio = Place(mode).GetComponent<AudioSource>()!;
+        Assert.Equal(clip, audio.Clip!.Name);
+        Assert.True(audio.Loop && audio.IsPlaying);
+    }
 }
