@@ -40,9 +40,15 @@ public static class Program
         });
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open fullscreen" };
         var solution = new Option<string?>("--solution") { Description = "Play a level's solution script on the first level run (with --level)" };
+        var ads = new Option<string?>("--ads") { Description = "How the house ads fill: fill, off, no-fill, display-fail or random[:SEED] (default: the stored setting, else fill)" };
+        ads.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } text && !Services.Sdk.AdFill.TryParse(text, out _))
+                r.AddError($"--ads: expected one of {string.Join(", ", Services.Sdk.AdFill.Names)} (random may take :SEED), found '{text}'");
+        });
 
         var root = new RootCommand("Tandem: guide the red and the blue stickman to their gates.");
-        foreach (var o in new Option[] { dataDir, headless, frames, record, replay, seed, screenshot, atFrame, assets, scene, level, solution, size, fullscreen }) root.Options.Add(o);
+        foreach (var o in new Option[] { dataDir, headless, frames, record, replay, seed, screenshot, atFrame, assets, scene, level, solution, size, fullscreen, ads }) root.Options.Add(o);
 
         root.SetAction(parse =>
         {
@@ -62,6 +68,7 @@ public static class Program
                 Solution = parse.GetValue(solution),
                 WindowSize = parse.GetValue(size) is { Length: > 0 } sz ? (GameOptions.TryParseSize(sz, out var wh) ? wh : null) : null,
                 Fullscreen = parse.GetValue(fullscreen),
+                Ads = parse.GetValue(ads) is { } adsText && Services.Sdk.AdFill.TryParse(adsText, out var fill) ? fill : null,
             };
             return GameLauncher.Run(options);
         });
