@@ -44,6 +44,8 @@ internal sealed class SceneRenderer : IDisposable
         var ui = Runtime.Current.FindService<UISystem>();
         ui?.Layout();
         _atlas.EnsureScale(NeededScale(camera, ui));
+        while (Sprite.NextLoaded() is { } loaded) _atlas.Prepare(loaded);
+        _atlas.UploadPrepared();
 
         _batch.Begin(w, h);
         if (camera is not null)
