@@ -12,8 +12,9 @@ namespace Tandem.Engine;
 /// gets a larger page of its own size; each sprite is uploaded with its transparent border through
 /// one small staging buffer, so no copy of a page or a sprite stays behind in the managed heap.
 /// Sprites are rasterised ahead on worker threads as they load (<see cref="Prepare"/>), and the
-/// results are uploaded a few a frame, so a sprite coming into view mid-level costs its frame nothing;
-/// one drawn before its turn is waited for, or rasterised on the spot.
+/// results are uploaded a few a frame, so a sprite coming into view mid-level costs its frame nothing.
+/// One loaded in the very frame it is first drawn (an effect made on the spot) shows a frame or two
+/// later, once ready, instead of stalling that frame; in a scene's first frame everything is waited for.
 /// </summary>
 internal sealed class SpriteAtlas : IDisposable
 {
@@ -132,6 +133,24 @@ internal sealed class SpriteAtlas : IDisposable
             if (task.IsCompletedSuccessfully) uploaded += (long)task.Result.Bitmap.Width * task.Result.Bitmap.Height * 4;
             Take(sprite);
         }
+    }
+
+    /// <summary>Set for a scene's first frame: every sprite drawn is waited for, none is left out.</summary>
+    public bool WaitForAll { get; set; }
+
+    /// <summary>
+    /// The region to draw the sprite with (a plain white block for a sprite with no usable SVG); false
+    /// while its raster is still being made on the worker, and the sprite is left out of this frame.
+    /// </summary>
+    public bool TryGet(Sprite sprite, out AtlasRegion region)
+    {
+        if (!WaitForAll && _pending.TryGetValue(sprite, out var job) && !job.IsCompleted)
+        {
+            region = default;
+            return false;
+        }
+        region = Get(sprite) ?? White;
+        return true;
     }
 
     /// <summary>The sprite's region, rasterizing it now if needed; null for sprites with no usable SVG (drawn as plain rectangles).</summary>

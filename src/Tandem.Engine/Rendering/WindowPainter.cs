@@ -76,14 +76,15 @@ internal sealed class WindowPainter : IDrawContext, IUIPainter
     public void DrawSprite(Sprite sprite, in Matrix3x2 world, Color tint, bool flipX = false, bool flipY = false)
     {
         var m = world * View;
-        Rect(_atlas.Get(sprite) ?? _atlas.White, m, SpriteRect(sprite, sprite.Size), Whole, Premultiplied(tint), flipX, flipY);
+        if (!_atlas.TryGet(sprite, out var region)) return;
+        Rect(region, m, SpriteRect(sprite, sprite.Size), Whole, Premultiplied(tint), flipX, flipY);
     }
 
     public void DrawSpriteSized(Sprite sprite, in Matrix3x2 world, Vector2 size, Color tint, bool tiled, Vector2 uvOffset = default)
     {
         var m = world * View;
         var area = SpriteRect(sprite, size);
-        var region = _atlas.Get(sprite) ?? _atlas.White;
+        if (!_atlas.TryGet(sprite, out var region)) return;
         var color = Premultiplied(tint);
         var tile = sprite.Size;
         if (!tiled || tile.X <= 0 || tile.Y <= 0)
@@ -131,13 +132,15 @@ internal sealed class WindowPainter : IDrawContext, IUIPainter
 
     public void DrawImage(Sprite? sprite, in Matrix3x2 world, Rect rect, Rect uv, Color color)
     {
-        var region = sprite is null ? _atlas.White : _atlas.Get(sprite) ?? _atlas.White;
+        var region = _atlas.White;
+        if (sprite is not null && !_atlas.TryGet(sprite, out region)) return;
         Rect(region, world * View, rect, uv, Premultiplied(color));
     }
 
     public void DrawRadial(Sprite? sprite, in Matrix3x2 world, Rect rect, float amount, int origin, bool clockwise, Color color)
     {
-        var region = sprite is null ? _atlas.White : _atlas.Get(sprite) ?? _atlas.White;
+        var region = _atlas.White;
+        if (sprite is not null && !_atlas.TryGet(sprite, out region)) return;
         var m = world * View;
         var c = Premultiplied(color);
         // Work in the unit square around the centre: the sweep meets the edges at corners every 90° from 45°.
