@@ -19,8 +19,7 @@ public sealed class HomeScreenTests
     public void The_pet_button_shows_from_best_level_four_and_the_rating_prompt_comes_two_seconds_later_at_four_only(
         int best, int rated, bool enabled, bool petShown, bool ratingAsked)
     {
-        using var game = Start(_ => { UserData._bestLevel = best; UserData._isRated = rated; });
-        Tandem.Services.FirebaseManager.Instance._enabledRating = enabled;
+        using var game = Start(_ => { UserData._bestLevel = best; UserData._isRated = rated; Tandem.Tests.Rewards.RemoteRating.Set(enabled); });
         var home = Show(false);
         var rating = UIController.Instance._ratingPopup;
         Assert.Equal(petShown, home._petPopupBtn!.ActiveSelf);
