@@ -17,6 +17,8 @@ public sealed record GameOptions
     public string? Scene { get; init; }
     public int? Level { get; init; }
     public string? Solution { get; init; }
+    /// <summary>How the local ad stand-in fills, when the command line says; else the stored setting.</summary>
+    public Services.Sdk.AdFill? Ads { get; init; }
     public (int Width, int Height)? WindowSize { get; init; }
     public bool Fullscreen { get; init; }
 

@@ -9,14 +9,40 @@ public static class GameSetup
 {
     public const string SaveFileName = "save.db";
     public const string AnalyticsFileName = "analytics.jsonl";
+    public const string AttributionFileName = "attribution.jsonl";
+    public const string RemoteConfigFileName = "remote_config.json";
+    /// <summary>The settings-store key of how the local ad stand-in fills (see <see cref="AdFill"/>); the command line overrides it.</summary>
+    public const string AdsFillKey = "ads_fill";
 
     /// <summary>Before the engine runtime exists: stores and services that outlive it.</summary>
     public static void Configure(GameOptions options)
     {
         Settings.Store = SaveFileOpener.Open(Path.Combine(options.DataDir, SaveFileName));
         Sdks.Analytics = new LocalAnalyticsSdk(Path.Combine(options.DataDir, AnalyticsFileName));
+        ConfigureAds(options);
         Level.GameController.LevelOverride = options.Level;
         PreloadMusic();
+    }
+
+    /// <summary>The local stand-ins of the ad, attribution, remote-configuration and in-game ad services.</summary>
+    private static void ConfigureAds(GameOptions options)
+    {
+        var fill = options.Ads ?? StoredAdFill();
+        Debug.Log($"ads: {fill}");
+        Sdks.Ads = new LocalAdMediationSdk(fill);
+        Sdks.InGameAds = new LocalInGameAdSdk(enabled: fill.Mode != AdFillMode.Off);
+        Sdks.Attribution = new LocalAttributionSdk(Path.Combine(options.DataDir, AttributionFileName));
+        Sdks.RemoteConfig = new LocalRemoteConfigSdk(Path.Combine(options.DataDir, RemoteConfigFileName));
+        Services.AdUnitIds.Current = Services.AdUnitIds.Read(Path.Combine(options.DataDir, Services.AdUnitIds.FileName));
+    }
+
+    private static AdFill StoredAdFill()
+    {
+        var text = Settings.Store.GetString(AdsFillKey, "");
+        if (text.Length == 0) return new AdFill(AdFillMode.Fill);
+        if (AdFill.TryParse(text, out var fill)) return fill;
+        Debug.LogError($"stored {AdsFillKey} \"{text}\" is not one of {string.Join(", ", AdFill.Names)}; ads fill as usual");
+        return new AdFill(AdFillMode.Fill);
     }
 
     public const string MusicPath = "music/bg_music";

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.InteropServices;
 
 namespace Tandem.Engine;
@@ -23,18 +22,13 @@ internal static class SdlMouseButtons
     private static readonly IntPtr FilterPointer = Marshal.GetFunctionPointerForDelegate(Filter);
 
     private static Action<bool>? _changed;
-    private static bool _resolverSet;
 
     /// <summary>Calls <paramref name="changed"/> with each press (true) and release (false); false when SDL cannot be reached.</summary>
     public static bool Watch(Action<bool> changed)
     {
         try
         {
-            if (!_resolverSet)
-            {
-                NativeLibrary.SetDllImportResolver(typeof(SdlMouseButtons).Assembly, Resolve);
-                _resolverSet = true;
-            }
+            SdlLibrary.EnsureResolver();
             _changed = changed;
             SDL_AddEventWatch(FilterPointer, IntPtr.Zero);
             return true;
@@ -66,18 +60,7 @@ internal static class SdlMouseButtons
         return 1;
     }
 
-    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
-    {
-        if (name != Library) return IntPtr.Zero;
-        string[] candidates = OperatingSystem.IsWindows() ? ["SDL2.dll"]
-            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
-            : ["libSDL2-2.0.so.0", "libSDL2.so"];
-        foreach (var c in candidates)
-            if (NativeLibrary.TryLoad(c, assembly, path, out var handle)) return handle;
-        return IntPtr.Zero;
-    }
-
-    private const string Library = "SDL2";
+    private const string Library = SdlLibrary.Name;
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     private static extern void SDL_AddEventWatch(IntPtr filter, IntPtr userData);

@@ -179,6 +179,7 @@ public sealed class WindowHost : Game
             return;
         }
         _lastKeys = keys;
+        AppLifecycle.Current.ReportMinimized(SdlWindowState.IsMinimized(Window.Handle));
 
         _runtime.Step();
         _step = _runtime.LastFrame;

@@ -28,8 +28,6 @@ public sealed class CachedSettingsStore : ISettingsStore, IDisposable
         _retry = new Timer(_ => RetryNow());
     }
 
-    public string FilePath => _file.FilePath;
-
     /// <summary>True while some value lives only in memory because the file refused it.</summary>
     public bool IsFailing
     {

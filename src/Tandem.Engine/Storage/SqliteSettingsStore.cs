@@ -292,7 +292,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISettingsFile
     /// SQLite expects, so the pair can still be examined together and the log is never replayed
     /// into the fresh store. Returns the new path of the file.
     /// </summary>
-    public static string MoveAside(string path)
+    private static string MoveAside(string path)
     {
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = $"{path}.corrupt-{stamp}";

@@ -63,15 +63,16 @@ public sealed class Teleport : Component
         _inTransfer.Add(player);
         AudioController.Instance?.PlayClip(_sound, SoundVolume);
         player.GameObject.SetActive(false);
-        ShowImpact();
+        ShowImpact(Transform);
         StartCoroutine(Transfer(player));
     }
 
-    private void ShowImpact()
+    /// <summary>The flash, at <paramref name="at"/> and keeping its own size whatever that object's scale.</summary>
+    private void ShowImpact(Transform at)
     {
         if (_impact is null) return;
-        var fx = Instantiate(_impact, Transform.Position, 0f, Transform);
-        var s = Transform.LocalScale;
+        var fx = Instantiate(_impact, at.Position, 0f, at);
+        var s = at.LocalScale;
         fx.Transform.LocalScale = new Vector3(1f / s.X, 1f / s.Y, 1f / s.Z);
         Destroy(fx, ImpactSeconds);
     }
@@ -83,6 +84,8 @@ public sealed class Teleport : Component
         if (!IsAlive(player) || _target is null) yield break;
         player.Transform.Position = _target.Transform.Position;
         player.GameObject.SetActive(true);
+        // It comes out in a flash too, rather than just being there.
+        ShowImpact(_target.Transform);
         // Held until the first physics step has seen where it landed, so a teleport it lands in ignores it.
         SetInTeleport(player, true);
         yield return null;

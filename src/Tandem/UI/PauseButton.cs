@@ -13,6 +13,7 @@ public sealed class PauseButton : Component
 
     protected override void Update()
     {
+        if (Services.HouseAdScreen.IsShowing) return; // Escape belongs to the ad on screen
         var pause = UIController.Instance._pausePopup;
         bool pauseOpen = pause is not null && pause.GameObject.ActiveSelf;
         if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.Start))

@@ -118,7 +118,7 @@ public sealed class UIController : Singleton<UIController>
     }
 
     /// <summary>Whether the level's key and gamepad bindings should be held back now (a popup is up).</summary>
-    public static bool HoldsLevelKeys => Exists() && Instance.IsPopupShowing;
+    public static bool HoldsLevelKeys => (Exists() && Instance.IsPopupShowing) || Services.HouseAdScreen.IsShowing;
 
     public void ShowRevivePopup(GameObject player, Vector3 spawnPos) => Show<RevivePopup>(p => p.SetupRevivePopup(player, spawnPos));
     public void ShowPausePopup() => Show<PausePopup>(p => p.SetupPausePopup());

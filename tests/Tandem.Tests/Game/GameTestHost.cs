@@ -16,12 +16,39 @@ public sealed class GameTestHost : IDisposable
     public GameTestHost(Action<MemorySettingsStore>? save = null)
     {
         Settings.Store = Store;
+        Sdks.Reset();
         Sdks.Analytics = Analytics;
         // Levels that the game has not built yet come from copies of the first one.
         Resources.AddFallbackRoot(FixtureLevels);
         GameRandom.Seed(1);
         AudioOutput.UseDevice(new SilentAudioDevice());
         save?.Invoke(Store);
+    }
+
+    /// <summary>House ads that always fill, shown by the game's own ad screen; call before <see cref="StartGame"/>.</summary>
+    public GameTestHost WithAds()
+    {
+        Sdks.Ads = new LocalAdMediationSdk(new AdFill(AdFillMode.Fill));
+        return this;
+    }
+
+    public Tandem.Services.HouseAdScreen AdScreen => EngineObject.FindObjectOfType<Tandem.Services.HouseAdScreen>()
+        ?? throw new InvalidOperationException("the game scene has no ad screen");
+
+    /// <summary>Lets the ad on screen play to its end, then closes it.</summary>
+    public void WatchAd()
+    {
+        var screen = AdScreen;
+        if (!Host.StepUntil(() => screen.Remaining <= 0f, 60 * 10)) throw new InvalidOperationException("the ad never ended");
+        screen.OnClickClose();
+        Host.Step();
+    }
+
+    /// <summary>Closes the ad on screen before its end.</summary>
+    public void CloseAdEarly()
+    {
+        AdScreen.OnClickClose();
+        Host.Step();
     }
 
     /// <summary>Runs the loading screen until the game scene has started its first level.</summary>
@@ -49,6 +76,6 @@ public sealed class GameTestHost : IDisposable
     {
         Host.Dispose();
         Settings.Store = new MemorySettingsStore();
-        Sdks.Analytics = new LocalAnalyticsSdk();
+        Sdks.Reset();
     }
 }

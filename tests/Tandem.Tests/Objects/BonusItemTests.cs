@@ -14,11 +14,16 @@ namespace Tandem.Tests.Objects;
 
 public sealed class BonusItemTests
 {
-    private static GameTestHost Play(int level) => new GameTestHost(_ =>
+    private static GameTestHost Play(int level, bool ads = false)
     {
-        UserData._bestLevel = level - 1;
-        UserData._tutorialIndex = 2;
-    }).StartGame();
+        var game = new GameTestHost(_ =>
+        {
+            UserData._bestLevel = level - 1;
+            UserData._tutorialIndex = 2;
+        });
+        if (ads) game.WithAds();
+        return game.StartGame();
+    }
 
     /// <summary>A bonus item of <paramref name="type"/> placed in the running level, away from both stickmen.</summary>
     private static BonusItem Place(GameTestHost game, Config.BONUS_ITEM_TYPE type)
@@ -64,17 +69,15 @@ public sealed class BonusItemTests
     [Fact]
     public void A_watched_ad_grants_the_boon_and_frees_the_controls()
     {
-        using var game = Play(6);
+        using var game = Play(6, ads: true);
         var ads = AdsManager.Instance;
-        ads.OnRewardedAdLoaded();
         var item = Place(game, Config.BONUS_ITEM_TYPE.MAGNET);
         Touch(game, item);
         Assert.True(DataController.Instance._isStopMovingJoy);
         Assert.True(ads._isShowingAd);
         Assert.False(DataController.Instance._isMagnet);
 
-        ads.OnRewardedAdReceivedReward();
-        ads.OnRewardedAdHidden();
+        game.WatchAd();
         game.Host.Step(2);
         Assert.True(DataController.Instance._isMagnet);
         Assert.True(item.GameObject.IsDestroyed);
@@ -84,9 +87,8 @@ public sealed class BonusItemTests
     [Fact]
     public void An_ad_closed_before_its_reward_grants_nothing_but_frees_the_controls_and_the_item_can_be_tried_again()
     {
-        using var game = Play(7);
+        using var game = Play(7, ads: true);
         var ads = AdsManager.Instance;
-        ads.OnRewardedAdLoaded();
         var item = Place(game, Config.BONUS_ITEM_TYPE.TWO_LIFE);
         int hearts = UserData._heart;
         Touch(game, item);
@@ -94,7 +96,7 @@ public sealed class BonusItemTests
         gc._isPressedRight = true; // a finger that was on the button when the ad took the screen
         Assert.True(DataController.Instance._isStopMovingJoy);
 
-        ads.OnRewardedAdHidden();
+        game.CloseAdEarly();
         game.Host.Step(3);
         Assert.False(DataController.Instance._isStopMovingJoy);
         Assert.False(gc._isPressedRight);
@@ -102,7 +104,7 @@ public sealed class BonusItemTests
         Assert.False(item.GameObject.IsDestroyed);
 
         Touch(game, item, on: false);
-        ads.OnRewardedAdLoaded();
+        game.Host.Step(2); // the next ad loads
         Touch(game, item);
         Assert.True(ads._isShowingAd);
     }
@@ -110,8 +112,7 @@ public sealed class BonusItemTests
     [Fact]
     public void An_item_touched_once_the_level_is_won_is_left_alone()
     {
-        using var game = Play(6);
-        AdsManager.Instance.OnRewardedAdLoaded();
+        using var game = Play(6, ads: true);
         var item = Place(game, Config.BONUS_ITEM_TYPE.MAGNET);
         DataController.Instance._isCompletedLevel = true;
         Touch(game, item);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tandem.Characters;
 using Tandem.Core;
 using Tandem.Engine;
+using Tandem.Level;
 using Tandem.Objects;
 using Xunit;
 
@@ -37,18 +38,28 @@ public sealed class TeleportTests : IDisposable
 
     private static float X(Player p) => p.Transform.Position.X;
 
+    private static GameObject? Flash(GameObject under) =>
+        under.GetComponentsInChildren<PopAndFade>().FirstOrDefault()?.Transform.Parent?.GameObject;
+
     [Fact]
     public void A_stickman_walking_in_vanishes_in_a_flash_and_comes_out_at_the_target()
     {
         var a = PlaceTeleport("A", Vector2.Zero);
-        a._target = PlaceExit(new Vector2(6, 0));
+        a.Transform.LocalScale = new Vector3(2, 2, 1);
+        var exit = PlaceExit(new Vector2(6, 0));
+        a._target = exit;
         _w.Host.Step();
         _w.Put(_w.Red, new Vector2(0, 0));
         Assert.False(_w.Red.GameObject.ActiveSelf);
-        Assert.NotNull(a.Transform.Find("TeleportFlash(Clone)") ?? a.Transform.GetChild(a.Transform.ChildCount - 1));
+        var flash = Flash(a.GameObject);
+        Assert.NotNull(flash);
+        Assert.Equal(Vector3.One, flash!.Transform.LossyScale); // its own size on a scaled teleport
         _w.Host.Step(TransferFrames);
         Assert.True(_w.Red.GameObject.ActiveSelf);
         Assert.Equal(6f, X(_w.Red), 2);
+        Assert.NotNull(Flash(exit));
+        _w.Host.Step((int)(Teleport.ImpactSeconds * 60) + 2);
+        Assert.Null(Flash(exit));
         _w.Host.Step(2);
         Assert.False(DataController.Instance._isRedInTeleport); // put down outside any teleport
     }

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Tandem.Core;
 using Tandem.Engine;
 using Xunit;
 
@@ -62,6 +63,37 @@ public sealed class CachedSettingsStoreTests : IDisposable
 
         Assert.Equal(12000, sum);
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void ProgressReadsThroughTheGameAllocateNothing()
+    {
+        var previous = Settings.Store;
+        var file = new RefusingFile();
+        file.Held["isSound"] = StoredValue.Of(1);
+        file.Held["best_Level"] = StoredValue.Of(4);
+        file.Held["coin_skin_data"] = StoredValue.Of("00010000");
+        using var store = new CachedSettingsStore(file);
+        Settings.Store = store;
+        try
+        {
+            int Read() => UserData._isSound + UserData._currentLevel + UserData._coinSkinData.Length + UserData._heart;
+            // The first pass warms the code up (the runtime's tiering costs a few bytes once); the second counts.
+            long[] allocated = new long[2];
+            int sum = 0;
+            for (int pass = 0; pass < 2; pass++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 1000; i++) sum += Read();
+                allocated[pass] = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            Assert.Equal(32000, sum);
+            Assert.Equal(0, allocated[1]);
+        }
+        finally
+        {
+            Settings.Store = previous;
+        }
     }
 
     public static TheoryData<string, Exception> Refusals => new()

@@ -31,12 +31,14 @@ public sealed class SaveFileOpenerTests : IDisposable
         { "dangling link", "which does not exist" },
         { "link loop", "cannot be followed" },
         { "link to a folder", "link to the folder" },
+        { "inside a file", "parent" },
     };
 
     [Theory]
     [MemberData(nameof(Unusable))]
     public void AnUnusableSavePlaysOnInMemoryAndSaysWhy(string kind, string reason)
     {
+        var path = SavePath;
         switch (kind)
         {
             case "folder": Directory.CreateDirectory(SavePath); break;
@@ -45,6 +47,10 @@ public sealed class SaveFileOpenerTests : IDisposable
                 File.CreateSymbolicLink(SavePath, _dir.File("other.db"));
                 File.CreateSymbolicLink(_dir.File("other.db"), SavePath);
                 break;
+            case "inside a file":
+                File.WriteAllText(_dir.File("parent"), "not a folder");
+                path = _dir.File("parent/save.db");
+                break;
             case "link to a folder":
                 Directory.CreateDirectory(_dir.File("elsewhere"));
                 File.CreateSymbolicLink(SavePath, _dir.File("elsewhere"));
@@ -52,13 +58,13 @@ public sealed class SaveFileOpenerTests : IDisposable
         }
         long mark = Debug.Mark;
 
-        var store = SaveFileOpener.Open(SavePath);
+        var store = SaveFileOpener.Open(path);
         store.SetInt("best_level", 3);
 
         Assert.IsType<MemorySettingsStore>(store);
         Assert.Equal(3, store.GetInt("best_level"));
         var error = Assert.Single(Debug.Since(mark), l => l.Contains(" ERROR "));
-        Assert.Contains(SavePath, error);
+        Assert.Contains(path, error);
         Assert.Contains(reason, error);
         Assert.Equal([SaveTrouble.NotKept], DrainTroubles());
         Assert.False(File.Exists(_dir.File("gone/save.db")));

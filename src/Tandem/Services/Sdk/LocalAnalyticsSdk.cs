@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Tandem.Services.Sdk;
 
 /// <summary>
@@ -8,10 +6,10 @@ namespace Tandem.Services.Sdk;
 /// </summary>
 public sealed class LocalAnalyticsSdk : IAnalyticsSdk
 {
-    private string? _file;
+    private readonly JsonLinesFile _file;
     private readonly List<AnalyticsEvent> _events = new();
 
-    public LocalAnalyticsSdk(string? file = null) => _file = file;
+    public LocalAnalyticsSdk(string? file = null) => _file = new JsonLinesFile(file);
 
     public IReadOnlyList<AnalyticsEvent> Events => _events;
 
@@ -25,19 +23,11 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk
     public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
     {
         _events.Add(new AnalyticsEvent(name, parameters));
-        if (_file is null) return;
-        var line = JsonSerializer.Serialize(new
+        _file.Append(new
         {
             time = DateTime.UtcNow.ToString("O"),
             name,
             @params = parameters.ToDictionary(p => p.Key, p => p.Value),
         });
-        try { File.AppendAllText(_file, line + "\n"); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Analytics must never stop the game: say so once and keep the events in memory only.
-            Engine.Debug.LogError($"analytics file {_file} cannot be written ({e.Message}); events are no longer saved");
-            _file = null;
-        }
     }
 }
