@@ -215,7 +215,7 @@ public sealed class WindowHost : Game
         long t0 = Stopwatch.GetTimestamp();
         if (_errorScreen is not null) _errorScreen.Draw();
         else _renderer.Draw();
-        _options.FrameTimed?.Invoke(new FrameTimes(_step, Stopwatch.GetElapsedTime(t0).TotalMilliseconds, _renderer.SubmitMilliseconds));
+        _options.FrameTimed?.Invoke(new FrameTimes(_step, Stopwatch.GetElapsedTime(t0).TotalMilliseconds, _renderer.DriverMilliseconds));
         if (_captureNow)
         {
             // The back buffer is only whole before base.Draw presents it.
