@@ -25,8 +25,11 @@ public sealed class CachedSettingsStore : ISettingsStore, IDisposable
     {
         _file = file;
         foreach (var (key, value) in file.ReadAll()) _values[key] = value;
-        _retry = new Timer(_ => RetryNow());
+        _retry = new Timer(_ => RetryInBackground());
     }
+
+    /// <summary>Raised, on whichever thread did it, when the file has taken every refused write.</summary>
+    public event Action? SavingAgain;
 
     /// <summary>True while some value lives only in memory because the file refused it.</summary>
     public bool IsFailing
@@ -121,8 +124,16 @@ public sealed class CachedSettingsStore : ISettingsStore, IDisposable
         {
             _retry.Change(Timeout.Infinite, Timeout.Infinite);
             Debug.Log($"saving to {_file.FilePath} again: {batch.Count} waiting values written");
+            SavingAgain?.Invoke();
         }
         return done;
+    }
+
+    // An exception on the timer's thread would end the process: whatever happens is logged instead.
+    private void RetryInBackground()
+    {
+        try { RetryNow(); }
+        catch (Exception e) { Debug.LogException(e); }
     }
 
     public void Dispose()
