@@ -169,6 +169,14 @@ public sealed class CachedSettingsStoreTests : IDisposable
             first.SetInt("best_level", 6);
             first.SetString("coin_skin_data", "00100000");
         }
+        using (var raw = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            raw.Open();
+            using var damage = raw.CreateCommand();
+            // A damaged value cannot be written again: the new file goes without it.
+            damage.CommandText = "INSERT INTO settings VALUES ('heart', 0, x'00')";
+            damage.ExecuteNonQuery();
+        }
         using var store = new CachedSettingsStore(new SqliteSettingsStore(path));
 
         File.Delete(path);
@@ -185,6 +193,7 @@ public sealed class CachedSettingsStoreTests : IDisposable
         Assert.Equal(6, check.GetInt("best_level"));
         Assert.Equal("00100000", check.GetString("coin_skin_data"));
         Assert.Equal(70, check.GetInt("coin"));
+        Assert.False(check.HasKey("heart"));
     }
 
     [Fact]
