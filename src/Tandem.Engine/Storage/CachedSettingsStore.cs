@@ -28,6 +28,9 @@ public sealed class CachedSettingsStore : ISettingsStore, IDisposable
         _retry = new Timer(_ => RetryInBackground());
     }
 
+    /// <summary>Raised, on whichever thread did it, when the file has taken every refused write.</summary>
+    public event Action? SavingAgain;
+
     /// <summary>True while some value lives only in memory because the file refused it.</summary>
     public bool IsFailing
     {
@@ -60,8 +63,9 @@ public sealed class CachedSettingsStore : ISettingsStore, IDisposable
         Exception? failure = null;
         lock (_fileGate)
         {
+            // Whatever the file throws is its trouble, never the game's: the value waits in memory.
             try { _file.Write(key, value); }
-            catch (Exception e) when (IsFileFailure(e)) { failure = e; }
+            catch (Exception e) { failure = e; }
         }
         if (failure is null) return;
 
@@ -90,7 +94,10 @@ public sealed class CachedSettingsStore : ISettingsStore, IDisposable
                 if (_file.ReopenIfGone())
                 {
                     // A fresh file holds nothing: everything in memory goes into it.
-                    lock (_gate) foreach (var key in _values.Keys) _unsaved.Add(key);
+                    // (Damaged values read from the old file cannot be written; the game repairs them on reading.)
+                    lock (_gate)
+                        foreach (var (key, value) in _values)
+                            if (value.Kind != StoredKind.Unreadable) _unsaved.Add(key);
                     Debug.Log($"{_file.FilePath} was removed; started it again from the progress in memory");
                 }
                 lock (_gate)
@@ -99,11 +106,7 @@ public sealed class CachedSettingsStore : ISettingsStore, IDisposable
                 }
                 foreach (var (key, value) in batch) _file.Write(key, value);
             }
-            catch (Exception e) when (IsFileFailure(e))
-            {
-                return false;
-            }
-            catch (ObjectDisposedException)
+            catch (Exception)
             {
                 return false;
             }
@@ -121,6 +124,7 @@ public sealed class CachedSettingsStore : ISettingsStore, IDisposable
         {
             _retry.Change(Timeout.Infinite, Timeout.Infinite);
             Debug.Log($"saving to {_file.FilePath} again: {batch.Count} waiting values written");
+            SavingAgain?.Invoke();
         }
         return done;
     }
@@ -144,10 +148,6 @@ public sealed class CachedSettingsStore : ISettingsStore, IDisposable
         if (!RetryNow()) Debug.LogError($"quitting with progress that {_file.FilePath} would not take");
         lock (_fileGate) _file.Dispose();
     }
-
-    /// <summary>What a write can run into that is the machine's doing rather than a bug of ours.</summary>
-    private static bool IsFileFailure(Exception e) =>
-        e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException or InvalidDataException;
 
     private static string Reason(Exception e) => e is Microsoft.Data.Sqlite.SqliteException s ? SqliteReasons.Describe(s) : e.Message;
 }

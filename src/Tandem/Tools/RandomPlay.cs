@@ -30,20 +30,23 @@ public static class RandomPlay
         foreach (var (number, name) in levels)
         {
             if (onlyLevel is { } n && n != number) continue;
-            var errors = Play(number, frames, seed + number);
-            Console.WriteLine(FormattableString.Invariant($"Level{name}: {frames} frames of random play, {errors.Count} errors"));
+            var (errors, events) = Play(number, frames, seed + number);
+            int starts = events.Count(e => e.StartsWith("start_level_", StringComparison.Ordinal));
+            int deaths = events.Count(e => e.StartsWith("Died_", StringComparison.Ordinal));
+            Console.WriteLine(FormattableString.Invariant($"Level{name}: {frames} frames of random play, {starts} level starts, {deaths} deaths, {errors.Count} errors"));
             foreach (var e in errors.Distinct().Take(3)) Console.WriteLine("  " + e.Split('\n')[0]);
             if (errors.Count > 0) failing++;
         }
         return failing == 0 ? 0 : 1;
     }
 
-    private static List<string> Play(int number, int frames, int seed)
+    private static (List<string> errors, List<string> events) Play(int number, int frames, int seed)
     {
         var oldStore = Settings.Store;
         var oldAnalytics = Sdks.Analytics;
+        var analytics = new LocalAnalyticsSdk();
         Settings.Store = new MemorySettingsStore();
-        Sdks.Analytics = new LocalAnalyticsSdk();
+        Sdks.Analytics = analytics;
         var errors = new List<string>();
         void OnError(string text, Exception? _) => errors.Add(text);
         Debug.ErrorLogged += OnError;
@@ -73,7 +76,7 @@ public static class RandomPlay
             Settings.Store = oldStore;
             Sdks.Analytics = oldAnalytics;
         }
-        return errors;
+        return (errors, analytics.Events.Select(e => e.Name).ToList());
     }
 
     // Mostly running and jumping, sometimes a swap, a pause or a click anywhere on the screen.
