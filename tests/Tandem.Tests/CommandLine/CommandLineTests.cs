@@ -65,6 +65,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("99", "--level must be between 1 and 40, not 99")]
     [InlineData("0", "--level must be between 1 and 40, not 0")]
     [InlineData("40", "--level 40: that level is not built yet")]
+    [InlineData("seven", "--level expects a whole number, not 'seven'")]
     public void VerifyLevelsRefusesALevelItCannotReplay(string level, string message)
     {
         var (code, stdout, stderr) = GameProcess.Run("verify-levels", "--level", level);
