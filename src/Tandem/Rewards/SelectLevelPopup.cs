@@ -91,7 +91,10 @@ public sealed class SelectLevelPopup : Popup, IScrollHandler
         if (focused != _followed)
         {
             _followed = focused;
-            if (focused?.GetComponent<LevelItem>() is { } item && PageOf(item) != Swiper.currentPage) Swiper.GoToPage(PageOf(item));
+            // Under the mouse, the focus only followed a hover over a page sliding past: the page stays.
+            if (focused?.GetComponent<LevelItem>() is { } item && PageOf(item) != Swiper.currentPage
+                && !(item.Transform is RectTransform rt && rt.ContainsScreenPoint(Input.PointerPosition)))
+                Swiper.GoToPage(PageOf(item));
         }
         if (Input.GetKeyDown(Key.PageDown) || Input.GetButtonDown(GamepadButton.RightShoulder)) TurnPage(1);
         else if (Input.GetKeyDown(Key.PageUp) || Input.GetButtonDown(GamepadButton.LeftShoulder)) TurnPage(-1);

@@ -220,6 +220,24 @@ public sealed class SelectLevelPopupTests
     }
 
     [Fact]
+    public void The_mouse_passing_over_a_page_as_it_slides_away_does_not_bring_it_back()
+    {
+        var (game, popup) = OpenList(1);
+        using var _ = game;
+        game.Host.Input.SetPointer(new Vector2(5, 5), false);
+        game.Host.Step();
+        game.Tap(Key.PageDown);
+        game.Host.Step(6);
+        var leaving = Item(popup, 4); // the last column of page 1, still in sight
+        Assert.True(((RectTransform)popup._pageCont!.Parent!).RectInCanvas.Contains(Centre(leaving)));
+        game.Host.Input.SetPointer(OnScreen(popup, Centre(leaving)), false);
+        game.Host.Step();
+        Assert.Same(leaving.GetComponent<Button>(), popup.GetComponent<FocusGroup>()!.Focused);
+        game.Host.Step(40);
+        Assert.Equal(2, Swiper(popup).currentPage);
+    }
+
+    [Fact]
     public void A_drag_across_the_grid_turns_the_page_and_starts_no_level()
     {
         var (game, popup) = OpenList(12);
