@@ -25,7 +25,7 @@ public sealed class CachedSettingsStore : ISettingsStore, IDisposable
     {
         _file = file;
         foreach (var (key, value) in file.ReadAll()) _values[key] = value;
-        _retry = new Timer(_ => RetryNow());
+        _retry = new Timer(_ => RetryInBackground());
     }
 
     /// <summary>True while some value lives only in memory because the file refused it.</summary>
@@ -123,6 +123,13 @@ public sealed class CachedSettingsStore : ISettingsStore, IDisposable
             Debug.Log($"saving to {_file.FilePath} again: {batch.Count} waiting values written");
         }
         return done;
+    }
+
+    // An exception on the timer's thread would end the process: whatever happens is logged instead.
+    private void RetryInBackground()
+    {
+        try { RetryNow(); }
+        catch (Exception e) { Debug.LogException(e); }
     }
 
     public void Dispose()

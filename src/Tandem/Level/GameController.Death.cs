@@ -27,6 +27,7 @@ public sealed partial class GameController
         var burst = _isRed ? data._pf_RedDieEffect : data._pf_BlueDieEffect;
         if (burst is not null) Destroy(Instantiate(burst, player.Transform.Position, 0f, _currentLevelObj?.Transform), DieEffectSeconds);
         audio?.PlayVibrate();
+        CameraController.Instance.Shake(CameraController.DeathShake);
 
         if (UserData._currentPetIndex == (int)Config.PET_INDEX.HEART && !_isRevivedByPet)
         {

@@ -316,7 +316,7 @@ public sealed class HomeController : Singleton<HomeController>
     internal void OnFreeSkinRewarded()
     {
         if (_freeSkinId < 0) return;
-        FirebaseManager.Instance.LogEvent("Free_skin_day_" + Decimal(UserData._dailyRewardCounter));
+        FirebaseManager.Instance.LogEvent(AnalyticsEvents.Numbered(AnalyticsEvents.FreeSkinDay, UserData._dailyRewardCounter));
         UserData.SetCoinSkinUnlockStatus(_freeSkinId + Config.COIN_SKIN_ID_BASE, 1);
         UserData._currentSkinIndex = _freeSkinId + Config.COIN_SKIN_ID_BASE;
         var game = GameController.Instance;

@@ -31,7 +31,7 @@ public sealed class LevelLostPopup : Popup
     {
         if (!_isAllowClick) return;
         ClickSound();
-        FirebaseManager.Instance.LogEvent("Game_replay_level_" + UserData._currentLevel.ToString(CultureInfo.InvariantCulture));
+        FirebaseManager.Instance.LogEvent(AnalyticsEvents.Numbered(AnalyticsEvents.GameReplayLevel, UserData._currentLevel));
         AdsManager.Instance.ShowAdsInterstitial(() => { }, "");
         OnClickHide();
         GameController.Instance.InitGame();

@@ -142,12 +142,37 @@ public sealed class UIController : Singleton<UIController>
     {
         if (_toast is null) throw new AssetException(Transform.GetPath(), nameof(_toast), "UIController has no toast template");
         var toast = Instantiate(_toast, Vector3.Zero, 0f, Transform);
+        float rise = ToastRise;
         if (toast.Transform is RectTransform rt)
         {
             rt.LocalPosition = Vector3.Zero;
             rt.AnchoredPosition = startPos is null ? Vector2.Zero : ScreenPlaceOf(startPos, rt);
+            // Over a popup the message takes the strip below its panel and stays there, off its buttons.
+            if (startPos is null && BelowTopPanel(rt) is { } below)
+            {
+                rt.AnchoredPosition = below;
+                rise = 0f;
+            }
         }
-        toast.ShowToast(message, ToastRise, ToastSeconds);
+        toast.ShowToast(message, rise, ToastSeconds);
+    }
+
+    // The anchored place, under this controller, of the middle of the strip between the top popup's
+    // panel and the bottom of the screen; none when no popup is up or the strip is too thin.
+    private Vector2? BelowTopPanel(RectTransform toast)
+    {
+        if (_popupParent is null || Transform is not RectTransform own) return null;
+        Popup? top = null;
+        for (int i = _popupParent.ChildCount - 1; i >= 0 && top is null; i--)
+            if (_popupParent.GetChild(i).GameObject is { ActiveSelf: true } go) top = go.GetComponent<Popup>();
+        if (top?._panel?.Transform is not RectTransform panel) return null;
+        var area = own.RectInCanvas;
+        float gapBottom = area.YMin, gapTop = panel.RectInCanvas.YMin;
+        if (gapTop - gapBottom < toast.Size.Y * 0.8f) return null;
+        var centre = new Vector2(area.Center.X, (gapBottom + gapTop) / 2f);
+        // Canvas units to this controller's space (it is not scaled or turned under the canvas).
+        var local = centre - area.Min + own.Rect.Min;
+        return local - own.Rect.PointAt(toast.AnchorMin);
     }
 
     // Where a world object appears through the main camera, as an anchored position under this controller.

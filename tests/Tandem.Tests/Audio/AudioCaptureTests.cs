@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Xunit;
 
 namespace Tandem.Tests.Audio;
@@ -17,24 +16,13 @@ public sealed class AudioCaptureTests : AudioFixtures
             var wav = Path.Combine(dir, "out.wav");
             var conf = Path.Combine(dir, "alsoft.conf");
             File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
-            var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tandem.dll"));
-            psi.ArgumentList.Add("audio-probe");
-            foreach (var a in args) psi.ArgumentList.Add(a);
+            var psi = GameProcess.StartInfo(["audio-probe", .. args], []);
             psi.Environment["ALSOFT_CONF"] = conf;
             psi.Environment["TANDEM_ASSETS"] = Root;
-            psi.Environment.Remove("TANDEM_AUDIO");
             if (driver is not null) psi.Environment["ALSOFT_DRIVERS"] = driver;
-            using var p = Process.Start(psi)!;
-            var stderr = p.StandardError.ReadToEndAsync();
-            var output = p.StandardOutput.ReadToEnd();
-            Assert.True(p.WaitForExit(60_000), "the probe did not finish");
-            Assert.True(p.ExitCode == 0, $"probe failed ({p.ExitCode}): {output}{stderr.Result}");
+            else psi.Environment.Remove("ALSOFT_DRIVERS");
+            var (code, output, stderr) = GameProcess.Run(psi);
+            Assert.True(code == 0, $"probe failed ({code}): {output}{stderr}");
             return (output, File.Exists(wav) ? CapturedWav.Read(wav) : null);
         }
         finally

@@ -75,28 +75,34 @@ public sealed class LevelRunTests
     public void A_level_missing_from_the_build_replays_the_last_one_below_it_and_says_more_are_coming()
     {
         var fixtures = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Levels");
-        int missing = 0;
+        using var build = new PartialBuild("01", "02", "03");
         using var game = new GameTestHost(_ =>
         {
-            // Only the game's own maps: the first level without one stands for any gap in a build.
+            // Only the build's maps: no test stand-in fills the gap.
             Resources.RemoveRoot(fixtures);
-            missing = Enumerable.Range(2, Config.MAX_LEVEL - 1)
-                .FirstOrDefault(n => !Resources.Exists(GameController.LevelResourcePrefix + GameController.LevelName(n, true)));
-            UserData._bestLevel = Math.Max(missing, 2) - 1;
+            UserData._bestLevel = 3;
         });
         try
         {
-            if (missing == 0) return; // every level is built
             game.StartGame();
-            Assert.Equal(missing - 1, UserData._currentLevel);
-            Assert.Equal("Level" + GameController.LevelName(missing - 1, true), GameController.Instance._currentLevelObj!.GameObject.Name);
-            Assert.Equal(missing - 1, UserData._bestLevel);
+            Assert.Equal(3, UserData._currentLevel);
+            Assert.Equal("Level03", GameController.Instance._currentLevelObj!.GameObject.Name);
+            Assert.Equal(3, UserData._bestLevel);
             Assert.Equal(GameController.MoreLevelsMessage, EngineObject.FindObjectOfType<Tandem.UI.Toast>()!._text!.Value);
         }
         finally
         {
             Resources.AddFallbackRoot(fixtures);
         }
+    }
+
+    [Fact]
+    public void No_test_stand_in_for_a_level_is_hidden_by_a_real_map()
+    {
+        // A stand-in only fills a gap in the build; once the level is built it is dead weight that tests no longer read.
+        var standIns = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Levels", "Prefabs", "Levels"), "*.tmj");
+        var shipped = Path.Combine(AppContext.BaseDirectory, "assets", "Prefabs", "Levels");
+        Assert.All(standIns, f => Assert.False(File.Exists(Path.Combine(shipped, Path.GetFileName(f))), $"{Path.GetFileName(f)} is shipped: remove its test copy"));
     }
 
     [Theory]

@@ -1,32 +1,43 @@
-using System.Diagnostics;
+using System.Globalization;
+using Tandem.Tools;
 using Xunit;
 
 namespace Tandem.Tests.Game;
 
+/// <summary>Every level is won by its solution script, each level its own case, replayed in this process.</summary>
 public sealed class LevelSolutionTests
 {
-    [Fact]
-    public async Task Every_level_is_won_by_its_solution()
+    private static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "Solutions");
+
+    /// <summary>One case per solution file: "Level07.txt" plays level 7, "Level09.1.txt" level 9's second layout.</summary>
+    public static TheoryData<string> Solutions() => new(SolutionNames());
+
+    private static List<string> SolutionNames() =>
+        Directory.GetFiles(Folder, "Level*.txt")
+            .Select(file => Path.GetFileNameWithoutExtension(file)["Level".Length..])
+            .Order(StringComparer.Ordinal).ToList();
+
+    [Theory]
+    [MemberData(nameof(Solutions))]
+    public void The_solution_wins_its_level(string level)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            WorkingDirectory = AppContext.BaseDirectory,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Tandem.dll"), "verify-levels",
-                     "--solutions", Path.Combine(AppContext.BaseDirectory, "Solutions") })
-            start.ArgumentList.Add(a);
-        start.Environment["TANDEM_AUDIO"] = "silent";
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        using var guard = new CancellationTokenSource(TimeSpan.FromMinutes(10));
-        try { await p.WaitForExitAsync(guard.Token); }
-        catch (OperationCanceledException) { p.Kill(true); Assert.Fail("verify-levels did not finish"); }
-        var lines = (await stdout).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.True(lines.Length > 0, await stderr);
-        Assert.Matches(@"^[1-9]\d* passed, 0 failed$", lines[^1]);
-        Assert.Equal(0, p.ExitCode);
+        int number = int.Parse(level.Split('.')[0], CultureInfo.InvariantCulture);
+        var result = LevelVerifier.Verify(number, level, Folder);
+        Assert.True(result.Passed, $"level {level}: {result.Detail}");
     }
+
+    [Fact]
+    public void Every_level_the_game_ships_has_a_solution_and_every_solution_a_shipped_level()
+    {
+        // The shipped maps themselves: test fixtures standing in for unbuilt levels do not count.
+        var shipped = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "Prefabs", "Levels"), "Level*.tmj")
+            .Select(f => Path.GetFileNameWithoutExtension(f)["Level".Length..])
+            .Where(name => LevelName.IsMatch(name))
+            .Order(StringComparer.Ordinal).ToList();
+        var solved = SolutionNames();
+        Assert.Contains("01", shipped);
+        Assert.Equal(shipped, solved);
+    }
+
+    private static readonly System.Text.RegularExpressions.Regex LevelName = new(@"^\d\d(\.1)?$");
 }

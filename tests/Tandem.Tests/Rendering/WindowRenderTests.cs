@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using SkiaSharp;
 using System.Globalization;
 using Tandem.Engine;
@@ -13,25 +12,11 @@ public class WindowRenderTests
     {
         var dir = Directory.CreateTempSubdirectory("tandem-render-");
         var png = Path.Combine(dir.FullName, "shot.png");
-        var psi = new ProcessStartInfo("xvfb-run")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        foreach (var a in new[]
-                 {
-                     "-a", "-s", "-screen 0 1920x1080x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Tandem.dll"),
-                     "--assets", Path.Combine(AppContext.BaseDirectory, "Fixtures", "Render"), "--scene", scene,
-                     "--screenshot", png, "--at-frame", frame.ToString(CultureInfo.InvariantCulture), "--data-dir", dir.FullName,
-                 })
-            psi.ArgumentList.Add(a);
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); Assert.Fail("the game window did not exit"); }
-        Assert.True(p.ExitCode == 0 && File.Exists(png), $"game exited {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
+        var (code, stdout, stderr) = GameProcess.Run(GameProcess.StartInfo(
+            ["--assets", Path.Combine(AppContext.BaseDirectory, "Fixtures", "Render"), "--scene", scene,
+             "--screenshot", png, "--at-frame", frame.ToString(CultureInfo.InvariantCulture), "--data-dir", dir.FullName],
+            GameProcess.XvfbRun));
+        Assert.True(code == 0 && File.Exists(png), $"game exited {code}\n{stdout}\n{stderr}");
         return SKBitmap.Decode(png);
     }
 

@@ -195,6 +195,32 @@ public sealed class CachedSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void ASaveRemovedAndBlockedWaitsInMemoryUntilItCanBeMadeAgain()
+    {
+        var path = _dir.File("save.db");
+        using var store = new CachedSettingsStore(new SqliteSettingsStore(path));
+        store.SetInt("best_level", 6);
+
+        File.Delete(path);
+        File.Delete(path + "-wal");
+        File.Delete(path + "-shm");
+        Directory.CreateDirectory(path);
+        store.SetInt("coin", 70);
+        store.SetInt("coin", 75);
+
+        Assert.True(store.IsFailing);
+        Assert.False(store.RetryNow());
+        Assert.Equal(75, store.GetInt("coin"));
+        Assert.Equal([SaveTrouble.NotSaving], DrainTroubles());
+
+        Directory.Delete(path);
+        Assert.True(store.RetryNow());
+        using var check = new SqliteSettingsStore(path);
+        Assert.Equal(6, check.GetInt("best_level"));
+        Assert.Equal(75, check.GetInt("coin"));
+    }
+
+    [Fact]
     public void ASaveLockedByAnotherProgramRefusesQuicklyAndTakesTheWriteOnceFreed()
     {
         var path = _dir.File("save.db");

@@ -143,23 +143,11 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     [Fact]
     public async Task AWriteSurvivesTheProcessBeingKilledRightAfterIt()
     {
-        var game = Path.Combine(AppContext.BaseDirectory, "Tandem.dll");
-        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        foreach (var a in new[] { game, "store-write-and-hang", SavePath, "best-level", "17" }) start.ArgumentList.Add(a);
-
-        using var child = System.Diagnostics.Process.Start(start)!;
+        using var child = System.Diagnostics.Process.Start(GameProcess.StartInfo("store-write-and-hang", SavePath, "best-level", "17"))!;
         string? said;
         try
         {
-            // Only a guard against a hung child; nothing here depends on how long the write takes.
-            try { said = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromMinutes(2)); }
-            catch (TimeoutException) { said = "(nothing)"; }
+            said = await GameProcess.NextLineAsync(child) ?? "(nothing)";
         }
         finally
         {
