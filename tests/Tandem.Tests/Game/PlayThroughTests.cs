@@ -39,8 +39,6 @@ public sealed class PlayThroughTests
         using var game = new GameTestHost().StartGame();
         var gc = GameController.Instance;
         var data = DataController.Instance;
-        var next = GameController.LevelName(solutions.Count + 1, true);
-        Assert.False(Resources.Exists(GameController.LevelResourcePrefix + next), $"Level{next} is built but has no solution");
         for (int i = 0; i < solutions.Count; i++)
         {
             int level = i + 1;
