@@ -28,6 +28,9 @@ public sealed class CachedSettingsStore : ISettingsStore, IDisposable
         _retry = new Timer(_ => RetryInBackground());
     }
 
+    /// <summary>Raised, on whichever thread did it, when the file has taken every refused write.</summary>
+    public event Action? SavingAgain;
+
     /// <summary>True while some value lives only in memory because the file refused it.</summary>
     public bool IsFailing
     {
@@ -121,6 +124,7 @@ public sealed class CachedSettingsStore : ISettingsStore, IDisposable
         {
             _retry.Change(Timeout.Infinite, Timeout.Infinite);
             Debug.Log($"saving to {_file.FilePath} again: {batch.Count} waiting values written");
+            SavingAgain?.Invoke();
         }
         return done;
     }

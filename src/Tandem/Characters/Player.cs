@@ -102,6 +102,8 @@ public sealed class Player : Component
         _listGroundContact.Clear();
         _listContact.Clear();
         _isOnGround = false;
+        _rock = null;
+        _isOverRock = _canPushRockUnder = _canPushRockOver = false;
     }
 
     // ---- set-up -------------------------------------------------------------------------------
@@ -172,6 +174,8 @@ public sealed class Player : Component
     /// <summary>One frame of running; called every frame while a direction is held.</summary>
     public void Move(bool isMoveToTheLeft)
     {
+        // A stickman that died is hidden until its revival and takes no steps, however long run is held.
+        if (!GameObject.ActiveInHierarchy) return;
         if (_isFaceRight == isMoveToTheLeft) Flip();
         _isFaceRight = !isMoveToTheLeft;
         if (_rb2D is not null)

@@ -139,16 +139,16 @@ public sealed class CachedSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void TheRetryRunsByItselfInTheBackground()
+    public async Task TheRetryRunsByItselfInTheBackground()
     {
         var file = new RefusingFile { Refusal = new SqliteException("database or disk is full", 13) };
         using var store = new CachedSettingsStore(file);
+        var saved = new TaskCompletionSource();
+        store.SavingAgain += () => saved.TrySetResult();
         store.SetInt("best_level", 8);
         file.Refusal = null;
 
-        // Only a guard against a retry that never comes; the test does not depend on its timing.
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (store.IsFailing && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        await saved.Task.WaitAsync(GameProcess.Guard);
 
         Assert.False(store.IsFailing);
         Assert.Equal(StoredValue.Of(8), file.Held["best_level"]);
