@@ -160,11 +160,24 @@ public sealed class Player : Component
 
     private void SetPet()
     {
-        if (UserData._currentPetIndex == -1 || _pf_Pet is null)
+        if (UserData._currentPetIndex != (int)Config.PET_INDEX.NONE && _pf_Pet is not null)
         {
-            if (_pet is not null) Destroy(_pet);
-            _pet = null;
+            CreatePet();
+            return;
         }
+        if (_pet is not null) Destroy(_pet);
+        _pet = null;
+    }
+
+    /// <summary>Each stickman's own pet, beside it under the level root rather than under it, so it moves on its own.</summary>
+    public void CreatePet()
+    {
+        if (_pf_Pet is null) return;
+        if (_pet is not null) Destroy(_pet);
+        _pet = Instantiate(_pf_Pet, Vector3.Zero, 0f);
+        _pet.Name = Name + "Pet";
+        _pet.Transform.SetParent(Transform.Parent, false);
+        _pet.GetComponent<Pet>()?.SetInfoPet(Transform);
     }
 
     public void ShowMagnet() => _magnetEffect?.GameObject.SetActive(true);
