@@ -52,6 +52,7 @@ public sealed class UIController : Singleton<UIController>
         LoadPopup<RevivePopup>();
         LoadPopup<NewSkinPopup>();
         LoadPopup<LevelLostPopup>();
+        LoadPopup<Rewards.DailyRewardPopup>();
     }
 
     /// <summary>Builds a popup from the template named after its class, under "Prefabs/Popups/".</summary>
@@ -131,7 +132,7 @@ public sealed class UIController : Singleton<UIController>
     public void ShowSkinPopup() => NotBuilt("skin");
     public void ShowPetPopup() => NotBuilt("pet");
     public void ShowSpinPopup() => NotBuilt("spin");
-    public void ShowDailyRewardPopup() => NotBuilt("daily reward");
+    public void ShowDailyRewardPopup() => GetPopup<Rewards.DailyRewardPopup>()?.SetupDailyReward();
     public void ShowRatingPopup() => NotBuilt("rating");
     public void ShowShop() => NotBuilt("shop");
 
