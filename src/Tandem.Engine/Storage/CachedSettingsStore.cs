@@ -63,8 +63,9 @@ public sealed class CachedSettingsStore : ISettingsStore, IDisposable
         Exception? failure = null;
         lock (_fileGate)
         {
+            // Whatever the file throws is its trouble, never the game's: the value waits in memory.
             try { _file.Write(key, value); }
-            catch (Exception e) when (IsFileFailure(e)) { failure = e; }
+            catch (Exception e) { failure = e; }
         }
         if (failure is null) return;
 
@@ -102,11 +103,7 @@ public sealed class CachedSettingsStore : ISettingsStore, IDisposable
                 }
                 foreach (var (key, value) in batch) _file.Write(key, value);
             }
-            catch (Exception e) when (IsFileFailure(e))
-            {
-                return false;
-            }
-            catch (ObjectDisposedException)
+            catch (Exception)
             {
                 return false;
             }
@@ -148,10 +145,6 @@ public sealed class CachedSettingsStore : ISettingsStore, IDisposable
         if (!RetryNow()) Debug.LogError($"quitting with progress that {_file.FilePath} would not take");
         lock (_fileGate) _file.Dispose();
     }
-
-    /// <summary>What a write can run into that is the machine's doing rather than a bug of ours.</summary>
-    private static bool IsFileFailure(Exception e) =>
-        e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException or InvalidDataException;
 
     private static string Reason(Exception e) => e is Microsoft.Data.Sqlite.SqliteException s ? SqliteReasons.Describe(s) : e.Message;
 }

@@ -73,14 +73,14 @@ public sealed partial class GameController
     {
         _isReviving = false;
         StartCoroutine(DelayShowHome(false, false, -1));
-        StartCoroutine(DelayShowLevelLost(_currentLevelObj));
+        StartRunRoutine(DelayShowLevelLost());
     }
 
-    /// <summary>As the loss is recorded, the run says it is over and offers the way on; not if another run has begun meanwhile.</summary>
-    private IEnumerator DelayShowLevelLost(LevelController? run)
+    /// <summary>As the loss is recorded, the run says it is over and offers the way on; a run left meanwhile says nothing.</summary>
+    private IEnumerator DelayShowLevelLost()
     {
         yield return new WaitForSeconds(LevelLostDelay);
-        if (run is not null && run == _currentLevelObj && !run.IsDestroyed) UI.UIController.Instance.ShowLevelLostPopup();
+        UI.UIController.Instance.ShowLevelLostPopup();
     }
 
     public const float LevelLostDelay = 0.8f;

@@ -39,7 +39,7 @@ public sealed class HomeController : Singleton<HomeController>
     public GameObject? _getMoreCoinBtn;
     public GameObject? _nextLevelBtn;
     public GameObject? _nextSkinBtn, _prevSkinBtn;
-    public GameObject? _skinPopupBtn, _spinBtn, _shopBtn;
+    public GameObject? _skinPopupBtn, _spinBtn;
     public SkeletonAnimation? _animBlue, _animRed;
     public GameObject? _homeCharacterPrf;
     public GameObject? _prefabCoin;
@@ -80,7 +80,6 @@ public sealed class HomeController : Singleton<HomeController>
         Bind(_selectSkinBtn, OnClickSelectSkin);
         Bind(_petPopupBtn, OnClickPetPopup);
         Bind(_spinBtn, OnClickSpin);
-        Bind(_shopBtn, OnClickShop);
         Bind(_getMoreCoinBtn, OnClickGetMoreCoinBtn);
         Bind(_freeSkinBtn, OnClickFreeSkinBtn);
     }
@@ -506,12 +505,6 @@ public sealed class HomeController : Singleton<HomeController>
     {
         ClickSound();
         UIController.Instance.ShowSpinPopup();
-    }
-
-    public void OnClickShop()
-    {
-        ClickSound();
-        UIController.Instance.ShowShop();
     }
 
     public void OnClickPetPopup()

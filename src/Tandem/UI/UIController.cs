@@ -2,6 +2,8 @@ using System.Numerics;
 using Tandem.Core;
 using Tandem.Engine;
 using Tandem.Level;
+using Tandem.Rewards;
+using Tandem.Services;
 
 namespace Tandem.UI;
 
@@ -28,6 +30,9 @@ public sealed class UIController : Singleton<UIController>
     public RevivePopup? _revivePopup => GetPopup<RevivePopup>();
     public NewSkinPopup? _newSkinPopup => GetPopup<NewSkinPopup>();
     public LevelLostPopup? _levelLostPopup => GetPopup<LevelLostPopup>();
+    public Shop? _shop => GetPopup<Shop>();
+    public SelectLevelPopup? _selectLevelPopup => GetPopup<SelectLevelPopup>();
+    public RatingPopup? _ratingPopup => GetPopup<RatingPopup>();
 
     // A bare controller (made on demand outside the game scene, as the loading screen's call to the
     // transition does) has no popup parent and builds nothing: its popups would only be thrown away.
@@ -48,9 +53,13 @@ public sealed class UIController : Singleton<UIController>
     /// <summary>Builds the popups in their fixed order; each new kind of popup adds its line here.</summary>
     public void LoadPopups()
     {
+        LoadPopup<Shop>();
+        LoadPopup<SelectLevelPopup>();
         LoadPopup<PausePopup>();
         LoadPopup<RevivePopup>();
         LoadPopup<NewSkinPopup>();
+        // Asked at most once a game: once answered it is not even built.
+        if (UserData._isRated == 0) LoadPopup<RatingPopup>();
         LoadPopup<LevelLostPopup>();
         LoadPopup<Rewards.DailyRewardPopup>();
     }
@@ -79,14 +88,14 @@ public sealed class UIController : Singleton<UIController>
     /// <paramref name="setup"/> on it and lifts the ad placement above it. Returns it, or null
     /// when this controller built none.
     /// </summary>
-    public T? Show<T>(Action<T>? setup = null) where T : Popup
+    public T? Show<T>(Action<T>? setup = null, bool liftAdPlacement = true) where T : Popup
     {
         if (GetPopup<T>() is not { } popup) return null;
         popup.GameObject.SetActive(true);
         popup.Transform.SetAsLastSibling();
         popup.OnFadeIn();
         setup?.Invoke(popup);
-        LiftAdPlacement(popup.Transform);
+        if (liftAdPlacement) LiftAdPlacement(popup.Transform);
         return popup;
     }
 
@@ -128,13 +137,18 @@ public sealed class UIController : Singleton<UIController>
 
     public void ShowSpinReward(int result) => NotBuilt("spin reward");
     public void ShowCollectPet() => NotBuilt("collect pet");
-    public void ShowSelectLevel() => NotBuilt("select level");
+    public void ShowSelectLevel() => Show<SelectLevelPopup>(p => p.SetupSelectLevelPopup());
     public void ShowSkinPopup() => NotBuilt("skin");
     public void ShowPetPopup() => NotBuilt("pet");
     public void ShowSpinPopup() => NotBuilt("spin");
     public void ShowDailyRewardPopup() => GetPopup<Rewards.DailyRewardPopup>()?.SetupDailyReward();
-    public void ShowRatingPopup() => NotBuilt("rating");
-    public void ShowShop() => NotBuilt("shop");
+
+    /// <summary>The rating request, only while the game is unrated and the remote switch allows it.</summary>
+    public void ShowRatingPopup()
+    {
+        if (UserData._isRated != 0 || !FirebaseManager.Instance._enabledRating) return;
+        Show<RatingPopup>(p => p.ShowInfoRatingPopup(), liftAdPlacement: false);
+    }
 
     private static void NotBuilt(string popup) => Debug.Log($"===> the {popup} popup is not in the game yet");
 
