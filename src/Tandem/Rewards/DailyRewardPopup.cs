@@ -21,6 +21,7 @@ public sealed class DailyRewardPopup : Popup
     public const float IconInterval = 0.1f;
     /// <summary>Longest a flight of icons takes; the popup finishes then even if its icons were taken away.</summary>
     public const float FlightSeconds = 1.5f;
+    public const string CheckLog = "===> daily reward check";
 
     public List<DailyRewardItem> _listDailyReward = new();
     public Transform? endCoin, endHeart;
@@ -42,7 +43,9 @@ public sealed class DailyRewardPopup : Popup
     public bool SetupDailyReward()
     {
         ClearOwnSpawnElms();
-        if (!IsDue()) return false;
+        bool due = IsDue();
+        Debug.Log(CheckLog + (due ? ": a claim is due" : ": nothing due"));
+        if (!due) return false;
         CalculateSkinCanGet();
         UpdateCoinHeartInfo();
         _skinRewardId = -1;
