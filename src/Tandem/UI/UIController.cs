@@ -2,6 +2,7 @@ using System.Numerics;
 using Tandem.Core;
 using Tandem.Engine;
 using Tandem.Level;
+using Tandem.Rewards;
 
 namespace Tandem.UI;
 
@@ -52,6 +53,7 @@ public sealed class UIController : Singleton<UIController>
         LoadPopup<RevivePopup>();
         LoadPopup<NewSkinPopup>();
         LoadPopup<LevelLostPopup>();
+        LoadPopup<SkinPopup>();
     }
 
     /// <summary>Builds a popup from the template named after its class, under "Prefabs/Popups/".</summary>
@@ -124,11 +126,11 @@ public sealed class UIController : Singleton<UIController>
     public void ShowPausePopup() => Show<PausePopup>(p => p.SetupPausePopup());
     public void ShowNewSkinPopup(int skinData) => Show<NewSkinPopup>(p => p.SetupNewSkinPopup(skinData));
     public void ShowLevelLostPopup() => Show<LevelLostPopup>(p => p.SetupLevelLostPopup());
+    public void ShowSkinPopup() => Show<SkinPopup>(p => p.SetupSkinPopup());
 
     public void ShowSpinReward(int result) => NotBuilt("spin reward");
     public void ShowCollectPet() => NotBuilt("collect pet");
     public void ShowSelectLevel() => NotBuilt("select level");
-    public void ShowSkinPopup() => NotBuilt("skin");
     public void ShowPetPopup() => NotBuilt("pet");
     public void ShowSpinPopup() => NotBuilt("spin");
     public void ShowDailyRewardPopup() => NotBuilt("daily reward");
