@@ -45,7 +45,7 @@ public sealed class NewSkinPopup : Popup
         _blueChar = Figures.Blue;
         _redChar = Figures.Red;
         Figures.StartDancing();
-        if (_skinNameTxt is not null) _skinNameTxt.Value = HomeController.Instance.SkinTitle(skinData);
+        if (_skinNameTxt is not null) _skinNameTxt.Value = HomeController.OfScene.SkinTitle(skinData);
     }
 
     public void OnClickFreeSkin()

@@ -87,6 +87,13 @@ public sealed class HomeController : Singleton<HomeController>
         Bind(_freeSkinBtn, OnClickFreeSkinBtn);
     }
 
+    /// <summary>
+    /// The game scene's home screen, also while it is hidden: <see cref="Singleton{T}.Instance"/> finds
+    /// only active objects and would make a bare one then.
+    /// </summary>
+    public static HomeController OfScene =>
+        Exists() ? Instance : GameController.Instance._home?.GetComponent<HomeController>() ?? Instance;
+
     private static void Bind(GameObject? button, Action handler) => button?.GetComponent<Button>()?.OnClick.AddListener(handler);
 
     // A popup that closes may have granted a skin (the daily reward, the spin, a random unlock): the free

@@ -54,6 +54,8 @@ public sealed class UIController : Singleton<UIController>
         LoadPopup<NewSkinPopup>();
         LoadPopup<LevelLostPopup>();
         LoadPopup<SkinPopup>();
+        LoadPopup<SpinPopup>();
+        LoadPopup<SpinRewardPopup>();
     }
 
     /// <summary>Builds a popup from the template named after its class, under "Prefabs/Popups/".</summary>
@@ -127,12 +129,23 @@ public sealed class UIController : Singleton<UIController>
     public void ShowNewSkinPopup(int skinData) => Show<NewSkinPopup>(p => p.SetupNewSkinPopup(skinData));
     public void ShowLevelLostPopup() => Show<LevelLostPopup>(p => p.SetupLevelLostPopup());
     public void ShowSkinPopup() => Show<SkinPopup>(p => p.SetupSkinPopup());
+    public void ShowSpinPopup() => Show<SpinPopup>(p => p.SetupSpinPopup());
 
-    public void ShowSpinReward(int result) => NotBuilt("spin reward");
-    public void ShowCollectPet() => NotBuilt("collect pet");
+    public void ShowSpinReward(int result)
+    {
+        AudioController.Instance?.PlaySound(Config.SOUND_INDEX.WIN, 1f);
+        Show<SpinRewardPopup>(p => p.SetupRewardPopup(result));
+    }
+
+    /// <summary>The notice that hands out the first pet, in the spin reward popup's pet mode.</summary>
+    public void ShowCollectPet()
+    {
+        AudioController.Instance?.PlaySound(Config.SOUND_INDEX.WIN, 1f);
+        Show<SpinRewardPopup>(p => p.SetupGameObjectForPopup(true));
+    }
+
     public void ShowSelectLevel() => NotBuilt("select level");
     public void ShowPetPopup() => NotBuilt("pet");
-    public void ShowSpinPopup() => NotBuilt("spin");
     public void ShowDailyRewardPopup() => NotBuilt("daily reward");
     public void ShowRatingPopup() => NotBuilt("rating");
     public void ShowShop() => NotBuilt("shop");
