@@ -14,7 +14,8 @@ Map characters: '#' ground (the top tile of a column gets the rim), '=' ground d
 (no collider), '.' or ' ' empty; any other character is an object key placed at that tile's centre
 and described on the object lines after the second '---'. An object line with 'ground=true'
 keeps ground under its tiles (a lift's bottom point sunk in the floor). Object property values: numbers, true,
-false, '@K' (a reference to the object with key K), '@K,L' (a list of references), or text.
+false, '@K' (a reference to the object with key K), '@K,L' (a list of references; '@K,' a list of
+one), or text.
 A property written 'Comp.field' targets one component. The keys 'R' and 'B' are the start points.
 The bare word 'each' on an object line makes every tile of that key an object of its own (coins:
 'o class=Coin each'); those objects come after all others in map order, so adding them does not
@@ -47,8 +48,8 @@ def parse(path):
 
 def value(v, ids):
     if v.startswith('@'):
-        keys = v[1:].split(',')
-        if len(keys) == 1:
+        keys = [k for k in v[1:].split(',') if k]
+        if ',' not in v:
             return 'object', ids[keys[0]]
         return 'string', ','.join(str(ids[k]) for k in keys)
     if v in ('true', 'false'):

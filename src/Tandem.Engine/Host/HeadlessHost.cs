@@ -15,6 +15,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(IInputSource? input = null)
     {
         Runtime = new Runtime { InputSource = input ?? Input };
+        Runtime.SetService<ILinkOpener>(new LoggedLinkOpener());
         Debug.ErrorLogged += OnError;
     }
 

@@ -120,6 +120,20 @@ public sealed class WindowHost : Game
         _resizing = false;
     }
 
+    // Without a window manager a window asked to fill the screen can keep its old size; drawing the
+    // screen's size into it would cut the picture, so the back buffer follows the window as it is.
+    private void FitBackBufferToWindow()
+    {
+        var b = Window.ClientBounds;
+        if (_resizing || b.Width <= 0 || b.Height <= 0) return;
+        if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
+        _resizing = true;
+        _graphics.PreferredBackBufferWidth = b.Width;
+        _graphics.PreferredBackBufferHeight = b.Height;
+        _graphics.ApplyChanges();
+        _resizing = false;
+    }
+
     private void SyncScreen()
     {
         var s = Size;
@@ -154,6 +168,7 @@ public sealed class WindowHost : Game
         bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
         bool fullscreenKey = IsActive && (Pressed(keys, Keys.F11) || alt && Pressed(keys, Keys.Enter));
         if (fullscreenKey) ToggleFullscreen();
+        if (_graphics.IsFullScreen) FitBackBufferToWindow();
         SyncScreen();
         if (ContentFault.Current is { } fault)
         {
@@ -215,7 +230,7 @@ public sealed class WindowHost : Game
         long t0 = Stopwatch.GetTimestamp();
         if (_errorScreen is not null) _errorScreen.Draw();
         else _renderer.Draw();
-        _options.FrameTimed?.Invoke(new FrameTimes(_step, Stopwatch.GetElapsedTime(t0).TotalMilliseconds, _renderer.SubmitMilliseconds));
+        _options.FrameTimed?.Invoke(new FrameTimes(_step, Stopwatch.GetElapsedTime(t0).TotalMilliseconds, _renderer.DriverMilliseconds));
         if (_captureNow)
         {
             // The back buffer is only whole before base.Draw presents it.

@@ -6,16 +6,16 @@ namespace Tandem.Engine;
 public sealed class ScriptedInput : IInputSource
 {
     private InputFrame _state = InputFrame.Empty;
-    private readonly SortedDictionary<int, List<Action<ScriptedInput>>> _timed = new();
+    // Sorted by frame; the earliest is looked at without an enumerator, so reading a frame allocates nothing.
+    private readonly SortedList<int, List<Action<ScriptedInput>>> _timed = new();
 
     public InputFrame Read(int frame)
     {
-        while (_timed.Count > 0)
+        while (_timed.Count > 0 && _timed.Keys[0] <= frame)
         {
-            var first = _timed.First();
-            if (first.Key > frame) break;
-            _timed.Remove(first.Key);
-            foreach (var a in first.Value) a(this);
+            var due = _timed.Values[0];
+            _timed.RemoveAt(0);
+            foreach (var a in due) a(this);
         }
         return _state;
     }

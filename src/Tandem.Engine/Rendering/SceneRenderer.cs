@@ -26,7 +26,10 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     public int DrawCalls => _batch.DrawCalls;
-    public double SubmitMilliseconds => _batch.SubmitMilliseconds;
+    private double _clearMilliseconds;
+
+    /// <summary>Time of the last frame inside GL calls: the clear (which waits for the driver to take the last frame) and the draw calls.</summary>
+    public double DriverMilliseconds => _clearMilliseconds + _batch.SubmitMilliseconds;
 
     public void Draw()
     {
@@ -35,7 +38,9 @@ internal sealed class SceneRenderer : IDisposable
         _device.Viewport = new Viewport(0, 0, w, h);
         var camera = Camera.Main;
         var bg = camera?.BackgroundColor ?? DefaultBackground;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _device.Clear(new XColor(bg.R, bg.G, bg.B, 1f));
+        _clearMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         var ui = Runtime.Current.FindService<UISystem>();
         ui?.Layout();
         _atlas.EnsureScale(NeededScale(camera, ui));

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 using SkiaSharp;
 
@@ -7,15 +8,21 @@ namespace Tandem.Engine;
 /// Sprites rasterized from their SVG files at the resolution the window needs, packed into shared
 /// textures on first use. When the needed scale changes enough (the window grew, or shrank a lot)
 /// the atlas is emptied and sprites rasterize again, so art stays crisp at any size.
+/// Memory is kept to what is drawn: pages start at 1024 pixels and only a sprite too big for one
+/// gets a larger page of its own size; each sprite is uploaded with its transparent border through
+/// one small staging buffer, so no copy of a page or a sprite stays behind in the managed heap.
 /// </summary>
 internal sealed class SpriteAtlas : IDisposable
 {
-    private const int PageSize = 2048;
+    private const int PageSize = 1024;
+    private const int MaxPageSize = 2048;
     private const int Padding = 1;
+    private const int StagingBytes = 256 * 1024;
     private readonly GraphicsDevice _device;
     private readonly List<Texture2D> _pages = new();
     private readonly Dictionary<Sprite, AtlasRegion> _regions = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _failed = new();
+    private readonly byte[] _staging = new byte[StagingBytes];
     private int _x, _y, _rowHeight;
     private Texture2D? _page;
 
@@ -48,26 +55,27 @@ internal sealed class SpriteAtlas : IDisposable
         _pages.Clear();
         _regions.Clear();
         _page = null;
-        NewPage();
         // A white block (sampled at its middle) for rectangles, and a soft-edged disc for circles and caps.
-        var white = new byte[8 * 8 * 4];
-        Array.Fill(white, (byte)255);
-        var w = Place(8, 8, white, 8, 8);
-        White = w with { U0 = w.U0 + 3f / PageSize, V0 = w.V0 + 3f / PageSize, U1 = w.U1 - 3f / PageSize, V1 = w.V1 - 3f / PageSize };
-        Circle = Place(128, 128, Disc(128), 128, 128);
+        using (var white = Bitmap(8, 8))
+        {
+            white.Erase(SKColors.White);
+            var w = Place(white, 8, 8);
+            float du = 3f / w.Texture.Width, dv = 3f / w.Texture.Height;
+            White = w with { U0 = w.U0 + du, V0 = w.V0 + dv, U1 = w.U1 - du, V1 = w.V1 - dv };
+        }
+        using var disc = Bitmap(128, 128);
+        using (var canvas = new SKCanvas(disc))
+        using (var paint = new SKPaint { Color = SKColors.White, IsAntialias = true, Style = SKPaintStyle.Fill })
+            canvas.DrawCircle(Padding + 64f, Padding + 64f, 63.5f, paint);
+        Circle = Place(disc, 128, 128);
     }
 
-    private static byte[] Disc(int size)
+    /// <summary>A cleared bitmap with room for the transparent border around a w×h picture.</summary>
+    private static SKBitmap Bitmap(int w, int h)
     {
-        var info = new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bmp = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bmp))
-        {
-            canvas.Clear(SKColors.Transparent);
-            using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true, Style = SKPaintStyle.Fill };
-            canvas.DrawCircle(size / 2f, size / 2f, size / 2f - 0.5f, paint);
-        }
-        return bmp.Bytes;
+        var bmp = new SKBitmap(new SKImageInfo(w + 2 * Padding, h + 2 * Padding, SKColorType.Rgba8888, SKAlphaType.Premul));
+        bmp.Erase(SKColors.Transparent);
+        return bmp;
     }
 
     /// <summary>The sprite's region, rasterizing it now if needed; null for sprites with no usable SVG (drawn as plain rectangles).</summary>
@@ -81,19 +89,18 @@ internal sealed class SpriteAtlas : IDisposable
             var cull = picture.CullRect;
             float svgW = sprite.Size.X * Sprite.PixelsPerUnit, svgH = sprite.Size.Y * Sprite.PixelsPerUnit;
             float scale = Scale;
-            int max = PageSize - 2 * Padding;
+            int max = MaxPageSize - 2 * Padding;
             if (svgW * scale > max || svgH * scale > max) scale = MathF.Min(max / svgW, max / svgH);
             int w = Math.Max(1, (int)MathF.Ceiling(svgW * scale)), h = Math.Max(1, (int)MathF.Ceiling(svgH * scale));
-            var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-            using var bmp = new SKBitmap(info);
+            using var bmp = Bitmap(w, h);
             using (var canvas = new SKCanvas(bmp))
             {
-                canvas.Clear(SKColors.Transparent);
+                canvas.Translate(Padding, Padding);
                 canvas.Scale(w / cull.Width, h / cull.Height);
                 canvas.Translate(-cull.Left, -cull.Top);
                 canvas.DrawPicture(picture);
             }
-            r = Place(w, h, bmp.Bytes, w, h);
+            r = Place(bmp, w, h);
             _regions[sprite] = r;
             return r;
         }
@@ -112,23 +119,54 @@ internal sealed class SpriteAtlas : IDisposable
         return picture;
     }
 
-    private AtlasRegion Place(int w, int h, byte[] rgba, int srcW, int srcH)
+    /// <summary>Packs a picture of w×h (drawn inside <paramref name="padded"/>'s border) into a page, row by row of shelves.</summary>
+    private AtlasRegion Place(SKBitmap padded, int w, int h)
     {
         int pw = w + 2 * Padding, ph = h + 2 * Padding;
-        if (_x + pw > PageSize) { _x = 0; _y += _rowHeight; _rowHeight = 0; }
-        if (_y + ph > PageSize) NewPage();
-        var page = _page!;
-        int x = _x + Padding, y = _y + Padding;
-        page.SetData(0, new Microsoft.Xna.Framework.Rectangle(x, y, srcW, srcH), rgba, 0, srcW * srcH * 4);
-        _x += pw;
-        _rowHeight = Math.Max(_rowHeight, ph);
-        return new AtlasRegion(page, x / (float)PageSize, y / (float)PageSize, (x + w) / (float)PageSize, (y + h) / (float)PageSize);
+        Texture2D page;
+        int x, y;
+        if (pw > PageSize || ph > PageSize)
+        {
+            // Too big to share: a page of its own, just large enough.
+            page = new Texture2D(_device, pw, ph, false, SurfaceFormat.Color);
+            _pages.Add(page);
+            x = y = 0;
+        }
+        else
+        {
+            if (_page is not null && _x + pw > PageSize) { _x = 0; _y += _rowHeight; _rowHeight = 0; }
+            if (_page is null || _y + ph > PageSize) NewPage();
+            page = _page!;
+            x = _x;
+            y = _y;
+            _x += pw;
+            _rowHeight = Math.Max(_rowHeight, ph);
+        }
+        Upload(page, padded, x, y);
+        float tw = page.Width, th = page.Height;
+        return new AtlasRegion(page, (x + Padding) / tw, (y + Padding) / th, (x + Padding + w) / tw, (y + Padding + h) / th);
     }
 
+    /// <summary>Copies the bitmap into the page in bands of rows that fit the staging buffer.</summary>
+    private void Upload(Texture2D page, SKBitmap bmp, int x, int y)
+    {
+        int rowBytes = bmp.Width * 4;
+        int rowsPerBand = Math.Max(1, _staging.Length / rowBytes);
+        var staging = rowBytes > _staging.Length ? new byte[rowBytes] : _staging;
+        var pixels = bmp.GetPixels();
+        int stride = bmp.RowBytes;
+        for (int row = 0; row < bmp.Height; row += rowsPerBand)
+        {
+            int rows = Math.Min(rowsPerBand, bmp.Height - row);
+            for (int i = 0; i < rows; i++) Marshal.Copy(pixels + (row + i) * stride, staging, i * rowBytes, rowBytes);
+            page.SetData(0, new Microsoft.Xna.Framework.Rectangle(x, y + row, bmp.Width, rows), staging, 0, rows * rowBytes);
+        }
+    }
+
+    /// <summary>A new shared page. Its texels are never cleared: every region is uploaded with its own transparent border, and nothing else is sampled.</summary>
     private void NewPage()
     {
         _page = new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color);
-        _page.SetData(new byte[PageSize * PageSize * 4]);
         _pages.Add(_page);
         _x = _y = _rowHeight = 0;
     }

@@ -13,6 +13,8 @@ namespace Tandem.Engine;
 /// </summary>
 internal sealed class WindowPainter : IDrawContext, IUIPainter
 {
+    private readonly string[] _oneLine = new string[1];
+    private readonly Dictionary<string, string[]> _split = new();
     private readonly QuadBatch _batch;
     private readonly SpriteAtlas _atlas;
     private readonly FontQuadRenderer _fontRenderer;
@@ -164,7 +166,7 @@ internal sealed class WindowPainter : IDrawContext, IUIPainter
         var font = Fonts.Get(size * k, bold);
         float px = font.FontSize;
         float unitsPerPixel = size / px;
-        var lines = text.Split('\n');
+        var lines = Lines(text);
         float lineHeight = font.LineHeight * unitsPerPixel;
         var align = alignment.Fraction();
         float blockHeight = lineHeight * lines.Length;
@@ -179,6 +181,22 @@ internal sealed class WindowPainter : IDrawContext, IUIPainter
             _fontRenderer.Transform = Matrix3x2.CreateScale(unitsPerPixel, -unitsPerPixel) * Matrix3x2.CreateTranslation(x, y) * m;
             font.DrawText(_fontRenderer, lines[i], XVector2.Zero, xc);
         }
+    }
+
+    /// <summary>
+    /// A text's lines. One line is the text itself; texts of several lines are split once and kept
+    /// (a few dozen at most), so drawing the same labels every frame allocates nothing.
+    /// </summary>
+    private string[] Lines(string text)
+    {
+        if (!text.Contains('\n'))
+        {
+            _oneLine[0] = text;
+            return _oneLine;
+        }
+        if (_split.TryGetValue(text, out var lines)) return lines;
+        if (_split.Count >= 64) _split.Clear();
+        return _split[text] = text.Split('\n');
     }
 
     public void PushClip(in Matrix3x2 world, Rect rect)

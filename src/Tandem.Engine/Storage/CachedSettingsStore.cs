@@ -25,8 +25,11 @@ public sealed class CachedSettingsStore : ISettingsStore, IDisposable
     {
         _file = file;
         foreach (var (key, value) in file.ReadAll()) _values[key] = value;
-        _retry = new Timer(_ => RetryNow());
+        _retry = new Timer(_ => RetryInBackground());
     }
+
+    /// <summary>Raised, on whichever thread did it, when the file has taken every refused write.</summary>
+    public event Action? SavingAgain;
 
     /// <summary>True while some value lives only in memory because the file refused it.</summary>
     public bool IsFailing
@@ -60,8 +63,9 @@ public sealed class CachedSettingsStore : ISettingsStore, IDisposable
         Exception? failure = null;
         lock (_fileGate)
         {
+            // Whatever the file throws is its trouble, never the game's: the value waits in memory.
             try { _file.Write(key, value); }
-            catch (Exception e) when (IsFileFailure(e)) { failure = e; }
+            catch (Exception e) { failure = e; }
         }
         if (failure is null) return;
 
@@ -99,11 +103,7 @@ public sealed class CachedSettingsStore : ISettingsStore, IDisposable
                 }
                 foreach (var (key, value) in batch) _file.Write(key, value);
             }
-            catch (Exception e) when (IsFileFailure(e))
-            {
-                return false;
-            }
-            catch (ObjectDisposedException)
+            catch (Exception)
             {
                 return false;
             }
@@ -121,8 +121,16 @@ public sealed class CachedSettingsStore : ISettingsStore, IDisposable
         {
             _retry.Change(Timeout.Infinite, Timeout.Infinite);
             Debug.Log($"saving to {_file.FilePath} again: {batch.Count} waiting values written");
+            SavingAgain?.Invoke();
         }
         return done;
+    }
+
+    // An exception on the timer's thread would end the process: whatever happens is logged instead.
+    private void RetryInBackground()
+    {
+        try { RetryNow(); }
+        catch (Exception e) { Debug.LogException(e); }
     }
 
     public void Dispose()
@@ -137,10 +145,6 @@ public sealed class CachedSettingsStore : ISettingsStore, IDisposable
         if (!RetryNow()) Debug.LogError($"quitting with progress that {_file.FilePath} would not take");
         lock (_fileGate) _file.Dispose();
     }
-
-    /// <summary>What a write can run into that is the machine's doing rather than a bug of ours.</summary>
-    private static bool IsFileFailure(Exception e) =>
-        e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException or InvalidDataException;
 
     private static string Reason(Exception e) => e is Microsoft.Data.Sqlite.SqliteException s ? SqliteReasons.Describe(s) : e.Message;
 }

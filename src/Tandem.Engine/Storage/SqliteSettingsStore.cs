@@ -16,7 +16,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISettingsFile
     private readonly object _gate = new();
     private SqliteConnection _connection = null!;
     private SqliteCommand _get = null!, _set = null!, _delete = null!;
-    private bool _disposed;
+    private bool _disposed, _closed;
 
     /// <summary>Full path of the database file.</summary>
     public string FilePath { get; }
@@ -153,6 +153,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISettingsFile
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_closed) throw new IOException($"the save file {FilePath} could not be opened again");
             return ReadAll(_connection);
         }
     }
@@ -162,10 +163,13 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISettingsFile
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            if (File.Exists(FilePath)) return false;
-            CloseConnection();
+            if (!_closed && File.Exists(FilePath)) return false;
+            if (!_closed) CloseConnection();
+            // Closed until a new file opens: a write meanwhile fails as the machine's doing, not ours.
+            _closed = true;
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             OpenConnection();
+            _closed = false;
             return true;
         }
     }
@@ -176,7 +180,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISettingsFile
         {
             if (_disposed) return;
             _disposed = true;
-            CloseConnection();
+            if (!_closed) CloseConnection();
         }
     }
 
@@ -222,6 +226,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISettingsFile
     private void Bind(SqliteCommand command, string key)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_closed) throw new IOException($"the save file {FilePath} could not be opened again");
         ArgumentNullException.ThrowIfNull(key);
         command.Parameters[0].Value = key;
     }

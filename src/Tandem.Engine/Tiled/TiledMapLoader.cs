@@ -35,7 +35,7 @@ internal static class TiledMapLoader
         using var doc = Parse(file);
         var json = doc.RootElement;
         if (json.ValueKind != JsonValueKind.Object) throw new AssetException(file, "", "a map must be a JSON object");
-        if (json.TryGetProperty("infinite", out var inf) && inf.ValueKind == JsonValueKind.True) throw new AssetException(file, "", "infinite maps are not supported; give the map a fixed size");
+        if (json.TryGetProperty("infinite", out var inf) && inf.ValueKind == JsonValueKind.True) throw new AssetException(file, "infinite", "infinite maps are not supported; give the map a fixed size");
         int tileWidth = Size(json, "tilewidth", MaxTilePixels, file, "");
         var map = new Map
         {
@@ -94,30 +94,41 @@ internal static class TiledMapLoader
     {
         var list = new List<Tileset>();
         if (!json.TryGetProperty("tilesets", out var sets)) return list;
+        if (sets.ValueKind != JsonValueKind.Array) throw new AssetException(file, "tilesets", "expected an array of tilesets");
         int i = 0;
         foreach (var set in sets.EnumerateArray())
         {
             var place = $"tilesets[{i++}]";
-            int firstGid = Int(set, "firstgid", file, place);
+            if (set.ValueKind != JsonValueKind.Object) throw new AssetException(file, place, "expected a tileset object");
+            int firstGid = Size(set, "firstgid", int.MaxValue, file, place);
             var body = set;
             JsonDocument? external = null;
             if (set.TryGetProperty("source", out var source))
             {
-                var path = Path.Combine(Path.GetDirectoryName(file)!, source.GetString() ?? "");
+                if (source.ValueKind != JsonValueKind.String) throw new AssetException(file, place + ".source", "expected the tileset file's name");
+                var path = Path.Combine(Path.GetDirectoryName(file)!, source.GetString()!);
                 if (!File.Exists(path)) throw new AssetException(file, place + ".source", $"tileset file '{source.GetString()}' not found");
                 external = Parse(path);
                 body = external.RootElement;
             }
             using (external)
             {
-                var name = body.TryGetProperty("name", out var n) ? n.GetString() ?? "" : "";
+                var name = body.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "";
                 var sprites = new Dictionary<int, string>();
                 if (body.TryGetProperty("tiles", out var tiles))
+                {
+                    if (tiles.ValueKind != JsonValueKind.Array) throw new AssetException(file, place + ".tiles", "expected an array of tiles");
                     foreach (var tile in tiles.EnumerateArray())
-                        if (tile.TryGetProperty("properties", out var props))
+                        if (tile.ValueKind == JsonValueKind.Object && tile.TryGetProperty("properties", out var props))
+                        {
+                            if (props.ValueKind != JsonValueKind.Array) throw new AssetException(file, place + ".tiles", "a tile's properties are an array");
                             foreach (var p in props.EnumerateArray())
-                                if (p.GetProperty("name").GetString() == "sprite")
-                                    sprites[Int(tile, "id", file, place + ".tiles")] = p.GetProperty("value").GetString() ?? "";
+                                if (p.ValueKind == JsonValueKind.Object && p.TryGetProperty("name", out var pn) && pn.ValueKind == JsonValueKind.String && pn.GetString() == "sprite")
+                                    sprites[Int(tile, "id", file, place + ".tiles")] = p.TryGetProperty("value", out var pv) && pv.ValueKind == JsonValueKind.String
+                                        ? pv.GetString()!
+                                        : throw new AssetException(file, place + ".tiles", "a tile's sprite property names a sprite");
+                        }
+                }
                 list.Add(new Tileset(firstGid, name, sprites));
             }
         }
@@ -132,8 +143,9 @@ internal static class TiledMapLoader
         foreach (var layer in layers.EnumerateArray())
         {
             var lp = $"{place}[{i++}]";
-            var name = layer.TryGetProperty("name", out var n) ? n.GetString() ?? "Layer" : "Layer";
-            var type = layer.TryGetProperty("type", out var t) ? t.GetString() : null;
+            if (layer.ValueKind != JsonValueKind.Object) throw new AssetException(map.File, lp, "expected a layer object");
+            var name = layer.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "Layer";
+            var type = layer.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
             var go = GameObject.CreateTemplate(name);
             go.Transform.AttachForClone(parent.Transform);
             switch (type)
@@ -141,10 +153,19 @@ internal static class TiledMapLoader
                 case "tilelayer": BuildTileLayer(layer, go, map, $"{lp} '{name}'"); break;
                 case "objectgroup":
                     if (layer.TryGetProperty("objects", out var objs))
-                        foreach (var obj in objs.EnumerateArray()) BuildObject(obj, go, map, objects, pending);
+                    {
+                        if (objs.ValueKind != JsonValueKind.Array) throw new AssetException(map.File, $"{lp} '{name}'.objects", "expected an array of objects");
+                        foreach (var obj in objs.EnumerateArray())
+                            if (obj.ValueKind == JsonValueKind.Object) BuildObject(obj, go, map, objects, pending);
+                            else throw new AssetException(map.File, $"{lp} '{name}'.objects", "expected an object");
+                    }
                     break;
                 case "group":
-                    if (layer.TryGetProperty("layers", out var inner)) ReadLayers(inner, go, map, objects, pending, lp + ".layers");
+                    if (layer.TryGetProperty("layers", out var inner))
+                    {
+                        if (inner.ValueKind != JsonValueKind.Array) throw new AssetException(map.File, lp + ".layers", "expected an array of layers");
+                        ReadLayers(inner, go, map, objects, pending, lp + ".layers");
+                    }
                     break;
             }
         }
@@ -192,12 +213,14 @@ internal static class TiledMapLoader
         if (!layer.TryGetProperty("data", out var data)) throw new AssetException(file, place, "a tile layer needs \"data\" (infinite maps are not supported)");
         uint[] gids;
         if (data.ValueKind == JsonValueKind.Array)
-            gids = data.EnumerateArray().Select(e => e.TryGetUInt32(out var g) ? g : throw new AssetException(file, place + ".data", $"tile ids are numbers, found {e.GetRawText()}")).ToArray();
+            gids = data.EnumerateArray().Select(e => e.ValueKind == JsonValueKind.Number && e.TryGetUInt32(out var g) ? g : throw new AssetException(file, place + ".data", $"tile ids are numbers, found {e.GetRawText()}")).ToArray();
         else if (data.ValueKind == JsonValueKind.String && layer.TryGetProperty("encoding", out var enc) && enc.GetString() == "base64")
         {
             if (layer.TryGetProperty("compression", out var comp) && comp.GetString() is { Length: > 0 } c)
                 throw new AssetException(file, place, $"compressed tile data ({c}) is not supported; save the layer as CSV");
-            var bytes = Convert.FromBase64String(data.GetString()!);
+            byte[] bytes;
+            try { bytes = Convert.FromBase64String(data.GetString()!); }
+            catch (FormatException) { throw new AssetException(file, place + ".data", "the tile data is not valid base64"); }
             gids = new uint[bytes.Length / 4];
             for (int i = 0; i < gids.Length; i++) gids[i] = BitConverter.ToUInt32(bytes, i * 4);
         }
@@ -220,7 +243,7 @@ internal static class TiledMapLoader
         List<(JsonElement, GameObject, string)> pending)
     {
         int id = Int(obj, "id", map.File, "object");
-        var name = obj.TryGetProperty("name", out var n) ? n.GetString() ?? "" : "";
+        var name = obj.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "";
         var place = $"object {id} '{name}'";
         var path = TiledProperties.TemplatePath(obj, map.File, place);
         // A level or a scene inside a level would build itself again and again, or a second game.
@@ -268,7 +291,7 @@ internal static class TiledMapLoader
     }
 
     internal static int Int(JsonElement e, string key, string file, string place) =>
-        e.TryGetProperty(key, out var v) && v.TryGetInt32(out var i) ? i : throw new AssetException(file, Join(place, key), "expected a whole number");
+        e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : throw new AssetException(file, Join(place, key), "expected a whole number");
 
     private static double Num(JsonElement e, string key, string file, string place) =>
         e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d)

@@ -17,7 +17,7 @@ internal static class TiledProperties
     {
         foreach (var p in Properties(obj, file, place))
             if (p.Name == "template")
-                return p.Value.GetString() is { Length: > 0 } s ? s : throw new AssetException(file, place + " property 'template'", "expected a template path");
+                return p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() is { Length: > 0 } s ? s : throw new AssetException(file, place + " property 'template'", "expected a template path");
         var cls = Text(obj, "class") ?? Text(obj, "type");
         if (cls is null) throw new AssetException(file, place, "the object has no class naming its template (or a \"template\" property)");
         return "Prefabs/" + cls;
@@ -28,7 +28,7 @@ internal static class TiledProperties
     {
         foreach (var p in Properties(map, file, "map"))
             if (p.Name == "template")
-                return p.Value.GetString() is { Length: > 0 } s ? s : throw new AssetException(file, "map property 'template'", "expected a template path");
+                return p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() is { Length: > 0 } s ? s : throw new AssetException(file, "map property 'template'", "expected a template path");
         return null;
     }
 

@@ -33,10 +33,17 @@ public sealed class EventSystem
     public List<RaycastResult> RaycastAll(Vector2 screenPoint)
     {
         var results = new List<RaycastResult>();
-        if (Runtime.Current.FindService<UISystem>() is null) return results;
-        UISystem.Current.Layout();
-        UIRaycaster.RaycastAll(screenPoint, results, new List<RaycastResult>());
+        RaycastAll(screenPoint, results);
         return results;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every UI element under the pixel, topmost first; allocates nothing.</summary>
+    public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results)
+    {
+        results.Clear();
+        if (Runtime.Current.FindService<UISystem>() is null) return;
+        UISystem.Current.Layout();
+        UIRaycaster.RaycastAll(screenPoint, results, _scratch);
     }
 
     internal void Process()

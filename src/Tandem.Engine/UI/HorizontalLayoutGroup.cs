@@ -13,11 +13,7 @@ public sealed class HorizontalLayoutGroup : Component, ILayoutSize
     public float Spacing { get; set; }
     public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
 
-    private IEnumerable<RectTransform> LaidOut()
-    {
-        foreach (var child in Transform.Children)
-            if (child is RectTransform rt && child.GameObject.ActiveSelf) yield return rt;
-    }
+    private static bool LaidOut(Transform child) => child is RectTransform && child.GameObject.ActiveSelf;
 
     /// <summary>Padding plus the children's widths and spacing; padding plus the tallest child.</summary>
     public Vector2 PreferredSize
@@ -26,9 +22,10 @@ public sealed class HorizontalLayoutGroup : Component, ILayoutSize
         {
             float w = 0, h = 0;
             int n = 0;
-            foreach (var rt in LaidOut())
+            foreach (var child in Transform.Children)
             {
-                var s = rt.Size;
+                if (!LaidOut(child)) continue;
+                var s = ((RectTransform)child).Size;
                 w += s.X;
                 h = MathF.Max(h, s.Y);
                 n++;
@@ -45,8 +42,10 @@ public sealed class HorizontalLayoutGroup : Component, ILayoutSize
         float total = PreferredSize.X - Padding.Horizontal;
         float x = inner.X + (inner.Width - total) * align.X;
         var topLeft = new Vector2(rect.X, rect.YMax);
-        foreach (var rt in LaidOut())
+        foreach (var child in Transform.Children)
         {
+            if (!LaidOut(child)) continue;
+            var rt = (RectTransform)child;
             var size = rt.Size;
             float y = inner.Y + (inner.Height - size.Y) * align.Y;
             var pivotPos = new Vector2(x, y) + size * rt.Pivot;

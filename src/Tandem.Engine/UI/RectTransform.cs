@@ -34,7 +34,7 @@ public sealed class RectTransform : Transform
     private void Moved()
     {
         SyncPosition();
-        if (Parent?.GameObject.GetComponent<HorizontalLayoutGroup>() is not null) UILayout.Changed();
+        if (Parent?.GameObject is { } parent && (parent.GetComponent<HorizontalLayoutGroup>() is not null || parent.GetComponent<GridLayoutGroup>() is not null)) UILayout.Changed();
     }
 
     /// <summary>The bottom-left corner relative to the bottom-left anchor.</summary>

@@ -35,6 +35,7 @@ internal static class UILayout
         {
             rt.SyncPosition();
             if (t.GameObject.GetComponent<HorizontalLayoutGroup>() is { IsActiveAndEnabled: true } group) group.Arrange(rt);
+            if (t.GameObject.GetComponent<GridLayoutGroup>() is { IsActiveAndEnabled: true } grid) grid.Arrange(rt);
         }
         foreach (var child in t.Children) Place(child);
     }

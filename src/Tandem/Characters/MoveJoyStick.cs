@@ -22,6 +22,7 @@ public sealed class MoveJoyStick : Component, IPointerDownHandler, IPointerUpHan
     public GameObject? _moveJoy;
     [NonSerialized] private Coroutine? _moveRoutine;
     [NonSerialized] public float _lastPosX;
+    [NonSerialized] private readonly List<RaycastResult> _hits = new();
 
     private RectTransform? Knob => _moveJoy?.Transform as RectTransform;
 
@@ -45,37 +46,40 @@ public sealed class MoveJoyStick : Component, IPointerDownHandler, IPointerUpHan
 
     void IPointerUpHandler.OnPointerUp(PointerEventData eventData) => StopMoving();
 
+    /// <summary>One routine for the whole hold (its handle is the stored one), so holding the joystick makes no garbage.</summary>
     private IEnumerator MovingMoveJoy()
     {
         float minPos = _defaultMoveJoyPos.X - TRAVEL, maxPos = _defaultMoveJoyPos.X + TRAVEL;
-        yield return null;
-        var data = DataController.Instance;
-        if (data._isCompletedLevel && data._isStopMovingJoy)
+        while (true)
         {
-            StopMoving();
-            yield break;
+            yield return null;
+            var data = DataController.Instance;
+            if (data._isCompletedLevel && data._isStopMovingJoy)
+            {
+                StopMoving();
+                yield break;
+            }
+            float x = IsPointerOverUIElement() && PointerX() is { } px ? px : _lastPosX;
+            x = Math.Clamp(x, minPos, maxPos);
+            if (Knob is { } knob) knob.AnchoredPosition = new Vector2(x, _defaultMoveJoyPos.Y);
+            var game = GameController.Instance;
+            var player = game._currentPlayer?.GetComponent<Player>();
+            if (x > _defaultMoveJoyPos.X)
+            {
+                player?.Move(false);
+                game.CallMoveOne(false);
+            }
+            else if (x < _defaultMoveJoyPos.X)
+            {
+                player?.Move(true);
+                game.CallMoveOne(true);
+            }
+            else
+            {
+                Debug.Log("Dung yen");
+            }
+            _lastPosX = x;
         }
-        float x = IsPointerOverUIElement() && PointerX() is { } px ? px : _lastPosX;
-        x = Math.Clamp(x, minPos, maxPos);
-        if (Knob is { } knob) knob.AnchoredPosition = new Vector2(x, _defaultMoveJoyPos.Y);
-        var game = GameController.Instance;
-        var player = game._currentPlayer?.GetComponent<Player>();
-        if (x > _defaultMoveJoyPos.X)
-        {
-            player?.Move(false);
-            game.CallMoveOne(false);
-        }
-        else if (x < _defaultMoveJoyPos.X)
-        {
-            player?.Move(true);
-            game.CallMoveOne(true);
-        }
-        else
-        {
-            Debug.Log("Dung yen");
-        }
-        _lastPosX = x;
-        _moveRoutine = StartCoroutine(MovingMoveJoy());
     }
 
     /// <summary>The pointer's x in the knob's anchored-position space, or null when it cannot be mapped.</summary>
@@ -92,7 +96,8 @@ public sealed class MoveJoyStick : Component, IPointerDownHandler, IPointerUpHan
     public bool IsPointerOverUIElement()
     {
         int layer = Layers.NameToLayer(JOYSTICK_LAYER);
-        foreach (var hit in EventSystem.Current.RaycastAll(Input.PointerPosition))
+        EventSystem.Current.RaycastAll(Input.PointerPosition, _hits);
+        foreach (var hit in _hits)
             if (hit.Layer == layer) return true;
         return false;
     }

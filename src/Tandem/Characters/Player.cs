@@ -102,6 +102,8 @@ public sealed class Player : Component
         _listGroundContact.Clear();
         _listContact.Clear();
         _isOnGround = false;
+        _rock = null;
+        _isOverRock = _canPushRockUnder = _canPushRockOver = false;
     }
 
     // ---- set-up -------------------------------------------------------------------------------
@@ -158,11 +160,24 @@ public sealed class Player : Component
 
     private void SetPet()
     {
-        if (UserData._currentPetIndex == -1 || _pf_Pet is null)
+        if (UserData._currentPetIndex != (int)Config.PET_INDEX.NONE && _pf_Pet is not null)
         {
-            if (_pet is not null) Destroy(_pet);
-            _pet = null;
+            CreatePet();
+            return;
         }
+        if (_pet is not null) Destroy(_pet);
+        _pet = null;
+    }
+
+    /// <summary>Each stickman's own pet, beside it under the level root rather than under it, so it moves on its own.</summary>
+    public void CreatePet()
+    {
+        if (_pf_Pet is null) return;
+        if (_pet is not null) Destroy(_pet);
+        _pet = Instantiate(_pf_Pet, Vector3.Zero, 0f);
+        _pet.Name = Name + "Pet";
+        _pet.Transform.SetParent(Transform.Parent, false);
+        _pet.GetComponent<Pet>()?.SetInfoPet(Transform);
     }
 
     public void ShowMagnet() => _magnetEffect?.GameObject.SetActive(true);
@@ -172,6 +187,8 @@ public sealed class Player : Component
     /// <summary>One frame of running; called every frame while a direction is held.</summary>
     public void Move(bool isMoveToTheLeft)
     {
+        // A stickman that died is hidden until its revival and takes no steps, however long run is held.
+        if (!GameObject.ActiveInHierarchy) return;
         if (_isFaceRight == isMoveToTheLeft) Flip();
         _isFaceRight = !isMoveToTheLeft;
         if (_rb2D is not null)

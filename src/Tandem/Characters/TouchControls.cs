@@ -7,8 +7,8 @@ namespace Tandem.Characters;
 /// <summary>
 /// Keeps the play field clear on a desktop: once the player moves by keyboard or gamepad, the
 /// on-screen movement, jump and swap controls fade out and small hints for the keys or buttons
-/// take their place; a click on the play field brings the controls back. The choice is stored,
-/// so the next run starts the way the last one was played.
+/// take their place; a click on the play field, or the mouse moved onto them, brings the controls
+/// back. The choice is stored, so the next run starts the way the last one was played.
 /// </summary>
 public sealed class TouchControls : Component
 {
@@ -29,7 +29,19 @@ public sealed class TouchControls : Component
         if (UIController.HoldsLevelKeys) return;
         if (KeyboardUsed()) Switch(ControlsMode.KEYBOARD);
         else if (GamepadUsed()) Switch(ControlsMode.GAMEPAD);
-        else if (_mode != ControlsMode.TOUCH && Input.GetPointerDown() && !EventSystem.Current.IsPointerOverUI) Switch(ControlsMode.TOUCH);
+        else if (_mode != ControlsMode.TOUCH && (ClickedPlayField() || MouseOverControls())) Switch(ControlsMode.TOUCH);
+    }
+
+    private static bool ClickedPlayField() => Input.GetPointerDown() && !EventSystem.Current.IsPointerOverUI;
+
+    // The mouse moved onto where a faded control sits: the player reaches for it.
+    private bool MouseOverControls()
+    {
+        var pointer = EventSystem.Current.Pointer;
+        if (pointer.Delta == System.Numerics.Vector2.Zero) return false;
+        foreach (var group in _listControlGroup)
+            if (group.Transform is RectTransform rt && rt.ContainsScreenPoint(pointer.Position)) return true;
+        return false;
     }
 
     private static bool KeyboardUsed() =>

@@ -60,6 +60,15 @@ public sealed class CameraController : Singleton<CameraController>
 
     protected override void LateUpdate()
     {
+        // The shake rides on top of wherever the camera is: take last frame's off first.
+        if (_shakeOffset != Vector2.Zero) Transform.Position -= new Vector3(_shakeOffset, 0f);
+        Follow();
+        _shakeOffset = ShakeOffset();
+        if (_shakeOffset != Vector2.Zero) Transform.Position += new Vector3(_shakeOffset, 0f);
+    }
+
+    private void Follow()
+    {
         if (_player is null || _player.IsDestroyed || _isChangingPlayer || _isZooming) return;
         float f = Mathf.Clamp01(_speedInterpolate * Time.DeltaTime);
         var pos = Transform.Position;
@@ -68,6 +77,35 @@ public sealed class CameraController : Singleton<CameraController>
         float x = Mathf.Lerp(pos.X, target.X, f);
         float y = Mathf.Lerp(pos.Y, target.Y, f);
         Transform.Position = new Vector3(Clamp(x, limit.X), Clamp(y, limit.Y), pos.Z);
+    }
+
+    // ---- shake --------------------------------------------------------------------------------
+
+    public const float DeathShake = 0.1f, BlastShake = 0.2f;
+    private const float ShakeSeconds = 0.35f;
+
+    [NonSerialized] private Vector2 _shakeOffset;
+    [NonSerialized] private float _shakeStrength, _shakeLeft;
+
+    /// <summary>
+    /// A short shake of <paramref name="strength"/> world units, when vibration is on: on the desktop
+    /// it stands in for the phone's buzz on deaths and blasts.
+    /// </summary>
+    public void Shake(float strength)
+    {
+        if (UserData._isVibration == 0) return;
+        _shakeStrength = MathF.Max(strength, _shakeLeft > 0f ? _shakeStrength : 0f);
+        _shakeLeft = ShakeSeconds;
+    }
+
+    // Fixed waves rather than random numbers, so a shake never shifts the game's random stream.
+    private Vector2 ShakeOffset()
+    {
+        if (_shakeLeft <= 0f) return Vector2.Zero;
+        _shakeLeft -= Time.DeltaTime;
+        if (_shakeLeft <= 0f) return Vector2.Zero;
+        float fade = _shakeLeft / ShakeSeconds, t = _shakeLeft * 60f;
+        return new Vector2(MathF.Sin(t * 1.9f), MathF.Cos(t * 2.7f)) * (_shakeStrength * fade);
     }
 
     public void MoveCameraZoom(Vector3 direction)

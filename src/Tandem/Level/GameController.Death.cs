@@ -27,6 +27,7 @@ public sealed partial class GameController
         var burst = _isRed ? data._pf_RedDieEffect : data._pf_BlueDieEffect;
         if (burst is not null) Destroy(Instantiate(burst, player.Transform.Position, 0f, _currentLevelObj?.Transform), DieEffectSeconds);
         audio?.PlayVibrate();
+        CameraController.Instance.Shake(CameraController.DeathShake);
 
         if (UserData._currentPetIndex == (int)Config.PET_INDEX.HEART && !_isRevivedByPet)
         {
@@ -72,14 +73,14 @@ public sealed partial class GameController
     {
         _isReviving = false;
         StartCoroutine(DelayShowHome(false, false, -1));
-        StartCoroutine(DelayShowLevelLost(_currentLevelObj));
+        StartRunRoutine(DelayShowLevelLost());
     }
 
-    /// <summary>As the loss is recorded, the run says it is over and offers the way on; not if another run has begun meanwhile.</summary>
-    private IEnumerator DelayShowLevelLost(LevelController? run)
+    /// <summary>As the loss is recorded, the run says it is over and offers the way on; a run left meanwhile says nothing.</summary>
+    private IEnumerator DelayShowLevelLost()
     {
         yield return new WaitForSeconds(LevelLostDelay);
-        if (run is not null && run == _currentLevelObj && !run.IsDestroyed) UI.UIController.Instance.ShowLevelLostPopup();
+        UI.UIController.Instance.ShowLevelLostPopup();
     }
 
     public const float LevelLostDelay = 0.8f;

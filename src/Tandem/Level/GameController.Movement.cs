@@ -122,21 +122,26 @@ public sealed partial class GameController
         if (CurrentPlayer is { _isOnGround: true } player) player.PlayAnimation(Config.ANIMATION.RUN, true);
     }
 
-    // One Move per frame while held, from the frame after the press.
+    // One Move per frame while held, from the frame after the press. One routine loops for the
+    // whole hold (its handle is the stored one), so holding a direction makes no garbage.
     private IEnumerator MoveLeftRoutine()
     {
-        yield return null;
-        if (!_isPressedLeft) yield break;
-        CurrentPlayer?.Move(true);
-        _moveRoutine = StartCoroutine(MoveLeftRoutine());
+        while (true)
+        {
+            yield return null;
+            if (!_isPressedLeft) yield break;
+            CurrentPlayer?.Move(true);
+        }
     }
 
     private IEnumerator MoveRightRoutine()
     {
-        yield return null;
-        if (!_isPressedRight) yield break;
-        CurrentPlayer?.Move(false);
-        _moveRoutine = StartCoroutine(MoveRightRoutine());
+        while (true)
+        {
+            yield return null;
+            if (!_isPressedRight) yield break;
+            CurrentPlayer?.Move(false);
+        }
     }
 
     /// <summary>Ends the move routine; the stickman itself keeps its speed until told to stop.</summary>
@@ -224,18 +229,20 @@ public sealed partial class GameController
     /// </summary>
     private IEnumerator ZoomJoyRoutine()
     {
-        yield return null;
-        if (IsCompleted) yield break;
-        if (_zoomJoy?.Transform is RectTransform { Parent: RectTransform control } knob
-            && control.ScreenPointToLocal(Input.PointerPosition, out var local))
+        while (true)
         {
-            var offset = local - control.Rect.Center;
-            if (offset.Length() > ZOOM_KNOB_RADIUS) offset = Vector2.Normalize(offset) * ZOOM_KNOB_RADIUS;
-            knob.AnchoredPosition = offset;
-            var camera = CameraController.Instance;
-            if (camera.GetOrthoGraphicSize() == (float)Config.CAMERA_SIZE.ZOOM)
-                camera.MoveCameraZoom(new Vector3(offset / ZOOM_KNOB_RADIUS * ZOOM_PAN_SPEED, 0f));
+            yield return null;
+            if (IsCompleted) yield break;
+            if (_zoomJoy?.Transform is RectTransform { Parent: RectTransform control } knob
+                && control.ScreenPointToLocal(Input.PointerPosition, out var local))
+            {
+                var offset = local - control.Rect.Center;
+                if (offset.Length() > ZOOM_KNOB_RADIUS) offset = Vector2.Normalize(offset) * ZOOM_KNOB_RADIUS;
+                knob.AnchoredPosition = offset;
+                var camera = CameraController.Instance;
+                if (camera.GetOrthoGraphicSize() == (float)Config.CAMERA_SIZE.ZOOM)
+                    camera.MoveCameraZoom(new Vector3(offset / ZOOM_KNOB_RADIUS * ZOOM_PAN_SPEED, 0f));
+            }
         }
-        _zoomJoyRoutine = StartCoroutine(ZoomJoyRoutine());
     }
 }

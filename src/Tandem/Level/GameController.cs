@@ -102,6 +102,7 @@ public sealed partial class GameController : Singleton<GameController>
         LoadLevel(level);
         UpdateHeart();
         ChangeSkinButton();
+        _isJoystickLevel = UserData._isMovementJoystick == 1;
         SetMoveButtonType();
         ShowKey(Config.KEY_INDEX.SHADOW, null);
     }
@@ -216,11 +217,15 @@ public sealed partial class GameController : Singleton<GameController>
     }
 
     /// <summary>Joystick or direction buttons, as the stored switch says, in the controlled stickman's colour.</summary>
+    // The movement controls chosen when the level started: a stored choice that changes meanwhile
+    // (the remote switch arrives a moment after start) waits for the next level.
+    private bool _isJoystickLevel;
+
     public void SetMoveButtonType()
     {
         var sprites = DataController.Instance._listMovementBtnSprite;
         int colour = _isRed ? 1 : 0;
-        bool joystick = UserData._isMovementJoystick == 1;
+        bool joystick = _isJoystickLevel;
         SetLeftContainerLayout(!joystick);
         for (int i = 0; i < _listMovementBtn.Count; i++)
         {

@@ -35,6 +35,7 @@ public sealed class BombController : Component
     {
         if (_readyToExplode) return;
         AudioController.Instance?.PlaySound(Config.SOUND_INDEX.EXPLOSION, 1f);
+        CameraController.Instance.Shake(CameraController.BlastShake);
         _readyToExplode = true;
         var centre = Transform.Position2;
         var caught = Physics2D.OverlapCircleAll(centre, _fieldOfImpact, _layerToHit);

@@ -349,7 +349,7 @@ public sealed class AdsManager : Singleton<AdsManager>
 
     private void OnRevenuePaid(string unit, AdImpression impression)
     {
-        FirebaseManager.Instance.LogEvent("ad_impression",
+        FirebaseManager.Instance.LogEvent(AnalyticsEvents.AdImpression,
         [
             new("ad_platform", AdPlatform),
             new("ad_source", impression.NetworkName),

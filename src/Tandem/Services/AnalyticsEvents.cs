@@ -33,6 +33,9 @@ public static class AnalyticsEvents
 
     public const string FreeSkinDay = "Free_skin_day_";
 
+    public const string AdImpression = "ad_impression";
+    public const string GadsmeImpression = "gadsme_impression";
+
     /// <summary>A numbered event: "Game_win_level_" and 12 give "Game_win_level_12", in any culture.</summary>
     public static string Numbered(string prefix, int number) => prefix + number.ToString(CultureInfo.InvariantCulture);
 }

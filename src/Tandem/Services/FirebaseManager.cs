@@ -107,7 +107,7 @@ public sealed class FirebaseManager : Singleton<FirebaseManager>
     public void LogGadsmeImpression(InGameAdImpression? data)
     {
         if (data is null) return;
-        Sdks.Analytics.LogEvent("gadsme_impression",
+        Sdks.Analytics.LogEvent(AnalyticsEvents.GadsmeImpression,
         [
             new("placementId", data.PlacementId),
             new("gameId", data.GameId),

@@ -4,12 +4,14 @@ namespace Tandem.Tools;
 
 /// <summary>
 /// Per-frame figures of a measured run: milliseconds by phase and bytes allocated on the main
-/// thread. Written one frame a line, so a measuring child can hand them to the parent.
+/// thread. Written one frame a line, so a measuring child can hand them to the parent. The game's
+/// CPU is update, physics, UI and draw submission; the time inside the GL driver (with a software
+/// renderer, mostly waiting for the last frame to be rasterised) is shown apart.
 /// </summary>
 public sealed class FrameSamples
 {
     public const string LinePrefix = "frame";
-    public static readonly string[] Phases = ["update", "physics", "ui", "draw submission", "GL driver", "CPU total"];
+    public static readonly string[] Phases = ["update", "physics", "ui", "draw submission", "GL driver (apart)", "game CPU"];
 
     private readonly List<double[]> _frames = new();
     private readonly List<long> _bytes = new(), _library = new();
@@ -19,7 +21,7 @@ public sealed class FrameSamples
     /// <summary>One frame: milliseconds by phase, bytes allocated, and the part of them allocated inside the physics library.</summary>
     public void Add(double update, double physics, double ui, double submission, double driver, long bytes, long libraryBytes)
     {
-        _frames.Add([update, physics, ui, submission, driver, update + physics + ui + submission + driver]);
+        _frames.Add([update, physics, ui, submission, driver, update + physics + ui + submission]);
         _bytes.Add(bytes);
         _library.Add(libraryBytes);
     }

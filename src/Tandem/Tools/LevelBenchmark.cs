@@ -80,6 +80,7 @@ public static class LevelBenchmark
         for (int i = 0; i < samples.Count; i++) Console.WriteLine(samples.ToLine(i));
         Console.WriteLine(FormattableString.Invariant($"won {won}"));
         Console.WriteLine(FormattableString.Invariant($"peak {SelfRun.PeakMemory()}"));
+        Console.WriteLine("memory " + SelfRun.MemoryDetail());
         Directory.Delete(dir, true);
         return code;
     }
@@ -100,7 +101,7 @@ public static class LevelBenchmark
         if (SelfRun.Value(lines, "won") != "True") Console.WriteLine("    the solution did not win in the window");
         window.Print(Console.Out, window: true);
         double peak = long.Parse(SelfRun.Value(lines, "peak") ?? "0", CultureInfo.InvariantCulture) / 1048576.0;
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "    peak memory      {0,6:F0} MiB resident over {1} s (aim: ≤ {2} MiB)", peak, WindowSeconds, PeakMemoryAimMiB));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "    peak memory      {0,6:F0} MiB resident over {1} s (aim: ≤ {2} MiB); at the end: {3}", peak, WindowSeconds, PeakMemoryAimMiB, SelfRun.Value(lines, "memory")));
         return 0;
     }
 }

@@ -43,6 +43,18 @@ public static class SelfRun
     public static string? Value(List<string> lines, string key) =>
         lines.FirstOrDefault(l => l.StartsWith(key + " ", StringComparison.Ordinal))?[(key.Length + 1)..].Trim();
 
+    /// <summary>Resident memory split into anonymous (heaps) and file-backed (loaded libraries), in MiB, Linux only.</summary>
+    public static string MemoryDetail()
+    {
+        try
+        {
+            var lines = File.ReadLines("/proc/self/status").Where(l => l.StartsWith("RssAnon:", StringComparison.Ordinal) || l.StartsWith("RssFile:", StringComparison.Ordinal) || l.StartsWith("RssShmem:", StringComparison.Ordinal))
+                .Select(l => l.Split(':')[0] + " " + (long.Parse(l.Split(':')[1].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024) + " MiB");
+            return string.Join(", ", lines) + $", managed heap {GC.GetTotalMemory(false) / 1048576} MiB";
+        }
+        catch (IOException) { return ""; }
+    }
+
     /// <summary>This process's peak resident memory in bytes (Linux), else its peak working set.</summary>
     public static long PeakMemory()
     {

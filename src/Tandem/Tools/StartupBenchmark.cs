@@ -89,6 +89,7 @@ public static class StartupBenchmark
             {
                 Console.WriteLine(FormattableString.Invariant($"startup {SinceProcessStart():F3}"));
                 Console.WriteLine(FormattableString.Invariant($"peak {SelfRun.PeakMemory()}"));
+                Console.WriteLine("memory " + SelfRun.MemoryDetail());
                 return true;
             },
         });

@@ -12,6 +12,7 @@ public static class ToolCommands
         yield return PhysicsDeterminismCommand();
         yield return AudioProbeCommand();
         yield return VerifyLevelsCommand();
+        yield return RandomPlayCommand();
         yield return StartupProbeCommand();
         yield return MinimalWindowProbeCommand();
         yield return WindowLevelProbeCommand();
@@ -37,6 +38,18 @@ public static class ToolCommands
     {
         var command = new Command(StartupBenchmark.ReportFlag, "Open the game and report the start-up time at level 1's first frame") { Hidden = true };
         command.SetAction(_ => StartupBenchmark.Probe());
+        return command;
+    }
+
+    /// <summary>Plays every built level with random input for a while and reports the errors it logs.</summary>
+    private static Command RandomPlayCommand()
+    {
+        var only = new Option<int?>("--level") { Description = "Play only this level" };
+        var minutes = new Option<double>("--minutes") { Description = "Minutes of game time per level", DefaultValueFactory = _ => 30 };
+        var seed = new Option<int>("--seed") { Description = "Seed of the random input", DefaultValueFactory = _ => 1 };
+        var command = new Command("random-play", "Play every built level with random input and report the errors logged") { Hidden = true };
+        foreach (var o in new Option[] { only, minutes, seed }) command.Options.Add(o);
+        command.SetAction(parse => RandomPlay.Run(parse.GetValue(only), parse.GetValue(minutes), parse.GetValue(seed)));
         return command;
     }
 

@@ -39,7 +39,7 @@ public sealed class HomeController : Singleton<HomeController>
     public GameObject? _getMoreCoinBtn;
     public GameObject? _nextLevelBtn;
     public GameObject? _nextSkinBtn, _prevSkinBtn;
-    public GameObject? _skinPopupBtn, _spinBtn, _shopBtn;
+    public GameObject? _skinPopupBtn, _spinBtn;
     public SkeletonAnimation? _animBlue, _animRed;
     public GameObject? _homeCharacterPrf;
     public GameObject? _prefabCoin;
@@ -82,7 +82,6 @@ public sealed class HomeController : Singleton<HomeController>
         Bind(_selectSkinBtn, OnClickSelectSkin);
         Bind(_petPopupBtn, OnClickPetPopup);
         Bind(_spinBtn, OnClickSpin);
-        Bind(_shopBtn, OnClickShop);
         Bind(_getMoreCoinBtn, OnClickGetMoreCoinBtn);
         Bind(_freeSkinBtn, OnClickFreeSkinBtn);
     }
@@ -332,7 +331,7 @@ public sealed class HomeController : Singleton<HomeController>
     internal void OnFreeSkinRewarded()
     {
         if (_freeSkinId < 0) return;
-        FirebaseManager.Instance.LogEvent("Free_skin_day_" + Decimal(UserData._dailyRewardCounter));
+        FirebaseManager.Instance.LogEvent(AnalyticsEvents.Numbered(AnalyticsEvents.FreeSkinDay, UserData._dailyRewardCounter));
         UserData.SetCoinSkinUnlockStatus(_freeSkinId + Config.COIN_SKIN_ID_BASE, 1);
         UserData._currentSkinIndex = _freeSkinId + Config.COIN_SKIN_ID_BASE;
         var game = GameController.Instance;
@@ -522,12 +521,6 @@ public sealed class HomeController : Singleton<HomeController>
     {
         ClickSound();
         UIController.Instance.ShowSpinPopup();
-    }
-
-    public void OnClickShop()
-    {
-        ClickSound();
-        UIController.Instance.ShowShop();
     }
 
     public void OnClickPetPopup()

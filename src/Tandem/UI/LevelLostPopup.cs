@@ -1,8 +1,6 @@
 using System.Globalization;
 using Tandem.Core;
 using Tandem.Engine;
-using Tandem.Level;
-using Tandem.Services;
 
 namespace Tandem.UI;
 
@@ -31,10 +29,7 @@ public sealed class LevelLostPopup : Popup
     {
         if (!_isAllowClick) return;
         ClickSound();
-        FirebaseManager.Instance.LogEvent("Game_replay_level_" + UserData._currentLevel.ToString(CultureInfo.InvariantCulture));
-        AdsManager.Instance.ShowAdsInterstitial(() => { }, "");
-        OnClickHide();
-        GameController.Instance.InitGame();
+        ReplayLevel();
     }
 
     /// <summary>To the home screen; the lost run's coins are dropped, as when leaving from the pause.</summary>
@@ -42,12 +37,7 @@ public sealed class LevelLostPopup : Popup
     {
         if (!_isAllowClick) return;
         ClickSound();
-        var game = GameController.Instance;
-        game._totalCoinCollected = 0;
-        AdsManager.Instance.ShowAdsInterstitial(() => { }, "");
-        OnClickHide();
-        game.ShowHome(true);
-        HomeController.Instance.SetupHomeScene(false);
+        LeaveForHome();
     }
 
     private static void ClickSound() => AudioController.Instance?.PlaySound(Config.SOUND_INDEX.BUTTON, 1f);

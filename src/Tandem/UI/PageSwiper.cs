@@ -19,8 +19,14 @@ public sealed class PageSwiper : Component, IDragHandler, IEndDragHandler
     public int currentPage = 1;
 
     [NonSerialized] private Coroutine? _settle;
+    [NonSerialized] private bool _placed;
 
-    protected override void Start() => panelLocation = PanelPosition;
+    // A page chosen before the first frame already set where the panel rests.
+    protected override void Start()
+    {
+        if (!_placed) panelLocation = PanelPosition;
+        _placed = true;
+    }
 
     /// <summary>Where the panel rests: a UI element's anchored position (the layout keeps it), else its local position.</summary>
     private Vector3 PanelPosition
@@ -81,6 +87,28 @@ public sealed class PageSwiper : Component, IDragHandler, IEndDragHandler
         }
         MoveTo(target);
         panelLocation = target;
+    }
+
+    /// <summary>Moves to page <paramref name="page"/> (1-based, kept within the pages), gliding or at once.</summary>
+    public void GoToPage(int page, bool instantly = false)
+    {
+        if (!_placed)
+        {
+            panelLocation = PanelPosition;
+            _placed = true;
+        }
+        page = Math.Clamp(page, 1, Math.Max(1, totalPages));
+        var target = panelLocation;
+        target.X += (currentPage - page) * PageWidth;
+        currentPage = page;
+        panelLocation = target;
+        if (!instantly)
+        {
+            MoveTo(target);
+            return;
+        }
+        StopSettle();
+        PanelPosition = target;
     }
 
     /// <summary>How far the pointer moved left since the press, in the viewport's units.</summary>

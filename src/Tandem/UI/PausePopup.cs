@@ -81,22 +81,14 @@ public sealed class PausePopup : Popup
     {
         if (!_isAllowClick) return;
         ClickSound();
-        var game = GameController.Instance;
-        game._totalCoinCollected = 0;
-        AdsManager.Instance.ShowAdsInterstitial(() => { }, "");
-        OnClickHide();
-        game.ShowHome(true);
-        HomeController.Instance.SetupHomeScene(false);
+        LeaveForHome();
     }
 
     public void OnClickReplay()
     {
         if (!_isAllowClick) return;
         ClickSound();
-        FirebaseManager.Instance.LogEvent(AnalyticsEvents.Numbered(AnalyticsEvents.GameReplayLevel, UserData._currentLevel));
-        AdsManager.Instance.ShowAdsInterstitial(() => { }, "");
-        OnClickHide();
-        GameController.Instance.InitGame();
+        ReplayLevel();
     }
 
     public void OnClickSkipLevel()

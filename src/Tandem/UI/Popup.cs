@@ -1,5 +1,8 @@
 using System.Numerics;
+using Tandem.Core;
 using Tandem.Engine;
+using Tandem.Level;
+using Tandem.Services;
 
 namespace Tandem.UI;
 
@@ -73,6 +76,26 @@ public class Popup : Component
             _isAllowClick = true;
             GameObject.SetActive(false);
         });
+    }
+
+    /// <summary>Plays the level again from this popup: the replay is logged, an interstitial asked for, the popup closed.</summary>
+    protected void ReplayLevel()
+    {
+        FirebaseManager.Instance.LogEvent(AnalyticsEvents.Numbered(AnalyticsEvents.GameReplayLevel, UserData._currentLevel));
+        AdsManager.Instance.ShowAdsInterstitial(() => { }, "");
+        OnClickHide();
+        GameController.Instance.InitGame();
+    }
+
+    /// <summary>Leaves the level for the home screen; its coins are dropped, not banked.</summary>
+    protected void LeaveForHome()
+    {
+        var game = GameController.Instance;
+        game._totalCoinCollected = 0;
+        AdsManager.Instance.ShowAdsInterstitial(() => { }, "");
+        OnClickHide();
+        game.ShowHome(true);
+        HomeController.Instance.SetupHomeScene(false);
     }
 
     /// <summary>Exit by shrinking; <paramref name="callBack"/> runs once the popup is deactivated.</summary>

@@ -3,6 +3,7 @@ using Tandem.Core;
 using Tandem.Engine;
 using Tandem.Level;
 using Tandem.Rewards;
+using Tandem.Services;
 
 namespace Tandem.UI;
 
@@ -29,6 +30,9 @@ public sealed class UIController : Singleton<UIController>
     public RevivePopup? _revivePopup => GetPopup<RevivePopup>();
     public NewSkinPopup? _newSkinPopup => GetPopup<NewSkinPopup>();
     public LevelLostPopup? _levelLostPopup => GetPopup<LevelLostPopup>();
+    public Shop? _shop => GetPopup<Shop>();
+    public SelectLevelPopup? _selectLevelPopup => GetPopup<SelectLevelPopup>();
+    public RatingPopup? _ratingPopup => GetPopup<RatingPopup>();
 
     // A bare controller (made on demand outside the game scene, as the loading screen's call to the
     // transition does) has no popup parent and builds nothing: its popups would only be thrown away.
@@ -49,9 +53,13 @@ public sealed class UIController : Singleton<UIController>
     /// <summary>Builds the popups in their fixed order; each new kind of popup adds its line here.</summary>
     public void LoadPopups()
     {
+        LoadPopup<Shop>();
+        LoadPopup<SelectLevelPopup>();
         LoadPopup<PausePopup>();
         LoadPopup<RevivePopup>();
         LoadPopup<NewSkinPopup>();
+        // Asked at most once a game: once answered it is not even built.
+        if (UserData._isRated == 0) LoadPopup<RatingPopup>();
         LoadPopup<LevelLostPopup>();
         LoadPopup<SkinPopup>();
         LoadPopup<SpinPopup>();
@@ -82,14 +90,14 @@ public sealed class UIController : Singleton<UIController>
     /// <paramref name="setup"/> on it and lifts the ad placement above it. Returns it, or null
     /// when this controller built none.
     /// </summary>
-    public T? Show<T>(Action<T>? setup = null) where T : Popup
+    public T? Show<T>(Action<T>? setup = null, bool liftAdPlacement = true) where T : Popup
     {
         if (GetPopup<T>() is not { } popup) return null;
         popup.GameObject.SetActive(true);
         popup.Transform.SetAsLastSibling();
         popup.OnFadeIn();
         setup?.Invoke(popup);
-        LiftAdPlacement(popup.Transform);
+        if (liftAdPlacement) LiftAdPlacement(popup.Transform);
         return popup;
     }
 
@@ -144,11 +152,16 @@ public sealed class UIController : Singleton<UIController>
         Show<SpinRewardPopup>(p => p.SetupGameObjectForPopup(true));
     }
 
-    public void ShowSelectLevel() => NotBuilt("select level");
+    public void ShowSelectLevel() => Show<SelectLevelPopup>(p => p.SetupSelectLevelPopup());
     public void ShowPetPopup() => NotBuilt("pet");
     public void ShowDailyRewardPopup() => NotBuilt("daily reward");
-    public void ShowRatingPopup() => NotBuilt("rating");
-    public void ShowShop() => NotBuilt("shop");
+
+    /// <summary>The rating request, only while the game is unrated and the remote switch allows it.</summary>
+    public void ShowRatingPopup()
+    {
+        if (UserData._isRated != 0 || !FirebaseManager.Instance._enabledRating) return;
+        Show<RatingPopup>(p => p.ShowInfoRatingPopup(), liftAdPlacement: false);
+    }
 
     private static void NotBuilt(string popup) => Debug.Log($"===> the {popup} popup is not in the game yet");
 
@@ -157,12 +170,37 @@ public sealed class UIController : Singleton<UIController>
     {
         if (_toast is null) throw new AssetException(Transform.GetPath(), nameof(_toast), "UIController has no toast template");
         var toast = Instantiate(_toast, Vector3.Zero, 0f, Transform);
+        float rise = ToastRise;
         if (toast.Transform is RectTransform rt)
         {
             rt.LocalPosition = Vector3.Zero;
             rt.AnchoredPosition = startPos is null ? Vector2.Zero : ScreenPlaceOf(startPos, rt);
+            // Over a popup the message takes the strip below its panel and stays there, off its buttons.
+            if (startPos is null && BelowTopPanel(rt) is { } below)
+            {
+                rt.AnchoredPosition = below;
+                rise = 0f;
+            }
         }
-        toast.ShowToast(message, ToastRise, ToastSeconds);
+        toast.ShowToast(message, rise, ToastSeconds);
+    }
+
+    // The anchored place, under this controller, of the middle of the strip between the top popup's
+    // panel and the bottom of the screen; none when no popup is up or the strip is too thin.
+    private Vector2? BelowTopPanel(RectTransform toast)
+    {
+        if (_popupParent is null || Transform is not RectTransform own) return null;
+        Popup? top = null;
+        for (int i = _popupParent.ChildCount - 1; i >= 0 && top is null; i--)
+            if (_popupParent.GetChild(i).GameObject is { ActiveSelf: true } go) top = go.GetComponent<Popup>();
+        if (top?._panel?.Transform is not RectTransform panel) return null;
+        var area = own.RectInCanvas;
+        float gapBottom = area.YMin, gapTop = panel.RectInCanvas.YMin;
+        if (gapTop - gapBottom < toast.Size.Y * 0.8f) return null;
+        var centre = new Vector2(area.Center.X, (gapBottom + gapTop) / 2f);
+        // Canvas units to this controller's space (it is not scaled or turned under the canvas).
+        var local = centre - area.Min + own.Rect.Min;
+        return local - own.Rect.PointAt(toast.AnchorMin);
     }
 
     // Where a world object appears through the main camera, as an anchored position under this controller.

@@ -44,6 +44,32 @@ public sealed class PlayerRockTests
     }
 
     [Fact]
+    public void A_stickman_that_dies_pushing_a_rock_takes_no_step_while_run_is_held_and_comes_back_without_it()
+    {
+        using var s = RockLevel(out var rock);
+        var gc = s.Controller;
+        RunIntoRock(s);
+        s.Host.Step();
+        Assert.Same(rock, s.Blue._rock);
+        gc.OnClickDownMoveRight();
+        s.Host.Step(5);
+        s.Blue.GameObject.SetActive(false); // as a death does
+        var dead = s.Blue.Transform.Position;
+        s.Host.Step(30); // run still held: the move routine keeps asking
+        Assert.Equal(dead, s.Blue.Transform.Position);
+        gc.OnClickUpMoveRight();
+
+        var rockBody = rock.GetComponent<Rigidbody2D>()!;
+        s.Host.Step(30);
+        rockBody.Velocity = Vector2.Zero;
+        s.Blue.Transform.Position = dead + new Vector3(-3f, 0.5f, 0f);
+        s.Blue.GameObject.SetActive(true);
+        Assert.Null(s.Blue._rock);
+        s.Blue.Move(false);
+        Assert.Equal(0f, rockBody.Velocity.X);
+    }
+
+    [Fact]
     public void Moving_away_from_a_rock_it_touches_shows_no_push()
     {
         using var s = RockLevel(out _);

@@ -52,6 +52,25 @@ public sealed class TouchControlsTests
     }
 
     [Fact]
+    public void The_mouse_moved_onto_a_faded_control_brings_the_controls_back_but_one_resting_there_does_not()
+    {
+        using var game = new GameTestHost().StartGame();
+        var jump = (RectTransform)GameController.Instance._listButtonMovement[0].Transform;
+        var at = UI.UiBuilder.ToScreen(jump.RootCanvas!, jump.RectInCanvas.Center);
+        game.Host.Input.SetPointer(at, false);
+        game.Host.Step();
+        game.Host.Input.Hold(Key.D);
+        game.Host.Step(30);
+        game.Host.Input.Release(Key.D);
+        game.Host.Step(30);
+        AssertFaded(true); // the mouse rests over the jump button's place, unmoved
+
+        game.Host.Input.SetPointer(at + new Vector2(6, 0), false);
+        game.Host.Step(30);
+        AssertFaded(false);
+    }
+
+    [Fact]
     public void The_gamepad_shows_its_own_hints()
     {
         using var game = new GameTestHost().StartGame();

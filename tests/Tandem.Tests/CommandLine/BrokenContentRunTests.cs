@@ -69,17 +69,13 @@ public sealed class BrokenContentRunTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(broken)!);
         File.WriteAllText(broken, Break("zero tile width", File.ReadAllText(Path.Combine(Assets, "Prefabs/Levels/Level02.tmj"))));
         var png = _dir.File("shot.png");
-        var psi = GameProcess.StartInfo("--level", "2", "--assets", Path.Combine(_dir.Path, "assets"), "--data-dir", _dir.File("data"),
-            "--screenshot", png, "--at-frame", "300");
-        psi.ArgumentList.Insert(0, psi.FileName);
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24" }.Reverse()) psi.ArgumentList.Insert(0, a);
-        psi.FileName = "xvfb-run";
+        var psi = GameProcess.StartInfo(["--level", "2", "--assets", Path.Combine(_dir.Path, "assets"), "--data-dir", _dir.File("data"),
+            "--screenshot", png, "--at-frame", "300"], GameProcess.XvfbRun);
 
         using var p = System.Diagnostics.Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        // Only a guard against a window that never closes.
-        using var guard = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        using var guard = new CancellationTokenSource(GameProcess.Guard);
         await p.WaitForExitAsync(guard.Token);
         string said = await stdout, errors = await stderr;
         Assert.True(File.Exists(png), $"no screenshot\n{said}\n{errors}");

@@ -78,9 +78,8 @@ public sealed class CommandLineTests : IDisposable
     public async Task AHeadlessRunOpensNoSoundDevice()
     {
         var run = GameProcess.StartInfo("--headless", "--frames", "30", "--data-dir", _dir.File("data"));
-        // A machine without sound: OpenAL would complain if anything opened it.
+        // This machine has no sound card: OpenAL opened with its own drivers prints the sound library's complaints.
         run.Environment.Remove("ALSOFT_DRIVERS");
-        run.Environment["ALSOFT_DRIVERS"] = "nonexistent";
         using var p = System.Diagnostics.Process.Start(run)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = await p.StandardError.ReadToEndAsync();

@@ -25,15 +25,14 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     [Fact]
-    public void ASecondGameOnAFolderInUseEndsAtOnceNamingIt_AndAKilledGameFreesIt()
+    public async Task ASecondGameOnAFolderInUseEndsAtOnceNamingIt_AndAKilledGameFreesIt()
     {
         using var first = Process.Start(GameProcess.StartInfo("--headless", "--frames", "100000000", "--data-dir", _dir.Path))!;
         try
         {
-            // The first game holds the folder once its save is open; only a guard against a child that never starts.
-            var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(2);
-            while (!File.Exists(_dir.File("save.db")) && !first.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(50);
-            Assert.False(first.HasExited, first.HasExited ? first.StandardError.ReadToEnd() : "");
+            // The first game holds the folder before it logs anything: its first line says it is running.
+            var said = await GameProcess.NextLineAsync(first);
+            Assert.False(said is null || first.HasExited, $"the first game said '{said}'");
 
             var (code, _, stderr) = GameProcess.Run("--headless", "--frames", "5", "--data-dir", _dir.Path);
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tandem.Engine;
 using Tandem.Tools;
 using Xunit;
 
@@ -24,6 +25,28 @@ public sealed class LevelSolutionTests
         int number = int.Parse(level.Split('.')[0], CultureInfo.InvariantCulture);
         var result = LevelVerifier.Verify(number, level, Folder);
         Assert.True(result.Passed, $"level {level}: {result.Detail}");
+    }
+
+    [Theory]
+    [InlineData("de-DE")] // a decimal comma
+    [InlineData("tr-TR")] // a dotless i
+    public void A_solution_plays_out_the_same_whatever_the_players_culture(string culture)
+    {
+        var invariant = LevelVerifier.Verify(8, "08", Folder);
+        var before = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+            // Read every map, template and sound again under this culture.
+            Resources.ClearCache();
+            var local = LevelVerifier.Verify(8, "08", Folder);
+            Assert.Equal(invariant, local);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+            Resources.ClearCache();
+        }
     }
 
     [Fact]

@@ -100,6 +100,59 @@ public sealed class GadsmeManagerTests : IDisposable
         Assert.Equal(2, _player.Started);
     }
 
+    /// <summary>A service that answers only when told to.</summary>
+    private sealed class ScriptedSdk : IInGameAdSdk
+    {
+        public int Preloads, Refreshes;
+        public event Action<string, string, int, string>? ContentEvent;
+        public event Action<string>? AudioReadyToPlay;
+        public event Action<InGameAdImpression>? Impression { add { } remove { } }
+        public event Action<string, string>? PlacementEvent { add { } remove { } }
+        public event Action<string>? AudioLoaded { add { } remove { } }
+        public event Action<string, string>? AudioCancelled { add { } remove { } }
+        public event Action<string>? AudioStarted { add { } remove { } }
+        public event Action<string>? AudioIncomplete { add { } remove { } }
+        public event Action<string, bool>? AudioFinished { add { } remove { } }
+        public void SetCamera(object? camera) { }
+        public void Init() { }
+        public void Terminate() { }
+        public void PreloadAudioAd() => Preloads++;
+        public void PlayAudioAd() { }
+        public void StopAudioAd() { }
+        public void RefreshStaticAds() => Refreshes++;
+        public void Ready() => AudioReadyToPlay?.Invoke("spot");
+        public void Content(string kind, string format) => ContentEvent?.Invoke(kind, format, 0, "house");
+    }
+
+    [Fact]
+    public void Audio_content_failures_back_off_and_a_picture_failure_keeps_the_ready_audio_ad()
+    {
+        var sdk = new ScriptedSdk();
+        Settings.Store = new MemorySettingsStore();
+        Sdks.InGameAds = sdk;
+        _host.Start();
+        var g = GadsmeManager.Instance;
+        g.IsShow = true;
+        _host.Step();
+        sdk.Ready();
+        Assert.True(g.IsReadyToShow);
+        sdk.Content("failed", "image");
+        Assert.True(g.IsReadyToShow);
+
+        var asked = new List<int>();
+        int preloads = sdk.Preloads;
+        bool failNext = true;
+        for (int frame = 0, failures = 0; frame < 60 * 40; frame++)
+        {
+            // Each fresh request fails again, three times in a row.
+            if (failNext && failures < 3) { sdk.Content("failed", "audio"); failures++; failNext = false; }
+            _host.Step();
+            if (sdk.Preloads > preloads) { asked.Add(frame); preloads = sdk.Preloads; failNext = true; }
+        }
+        Assert.False(g.IsReadyToShow);
+        Assert.Equal(new[] { 2, 6, 14 }, asked.Take(3).Select(f => (int)Math.Round(f / 60.0)));
+    }
+
     [Fact]
     public void An_ad_cut_short_or_cancelled_gives_the_music_back()
     {

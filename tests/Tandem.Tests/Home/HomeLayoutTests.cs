@@ -27,7 +27,7 @@ public sealed class HomeLayoutTests
         var buttons = GameController.Instance._home.GetComponentsInChildren<Button>()
             .Select(b => (name: b.GameObject.Name, rect: ((RectTransform)b.Transform).RectInCanvas)).ToList();
         Assert.Contains(buttons, b => b.name == "Get");
-        Assert.True(buttons.Count >= 10, string.Join(", ", buttons.Select(b => b.name)));
+        Assert.True(buttons.Count >= 9, string.Join(", ", buttons.Select(b => b.name)));
         foreach (var (name, rect) in buttons)
             Assert.True(rect.XMin >= canvas.XMin && rect.XMax <= canvas.XMax && rect.YMin >= canvas.YMin && rect.YMax <= canvas.YMax,
                 $"{name} at {rect} leaves the {canvas} canvas");

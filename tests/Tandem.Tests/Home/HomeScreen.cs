@@ -34,7 +34,6 @@ internal static class HomeScreen
 
     public static int LinesSince(long mark, string text) => Debug.Since(mark).Count(l => l.Contains(text, StringComparison.Ordinal));
 
-    public const string RatingAsked = "the rating popup is not in the game yet";
     public const string DailyRewardAsked = "the daily reward popup is not in the game yet";
     public const string RewardedAsked = "Ads Rewarded not ready";
 }

@@ -11,21 +11,23 @@ namespace Tandem.Tests.Home;
 public sealed class HomeScreenTests
 {
     [Theory]
-    [InlineData(3, 0, false, false)]
-    [InlineData(4, 0, true, true)]
-    [InlineData(4, 1, true, false)]  // already rated
-    [InlineData(5, 0, true, false)]
+    [InlineData(3, 0, true, false, false)]
+    [InlineData(4, 0, true, true, true)]
+    [InlineData(4, 0, false, true, false)] // the remote switch is off
+    [InlineData(4, 1, true, true, false)]  // already rated
+    [InlineData(5, 0, true, true, false)]
     public void The_pet_button_shows_from_best_level_four_and_the_rating_prompt_comes_two_seconds_later_at_four_only(
-        int best, int rated, bool petShown, bool ratingAsked)
+        int best, int rated, bool enabled, bool petShown, bool ratingAsked)
     {
-        using var game = Start(_ => { UserData._bestLevel = best; UserData._isRated = rated; });
-        long mark = Debug.Mark;
+        using var game = Start(_ => { UserData._bestLevel = best; UserData._isRated = rated; Tandem.Tests.Rewards.RemoteRating.Set(enabled); });
         var home = Show(false);
+        var rating = UIController.Instance._ratingPopup;
         Assert.Equal(petShown, home._petPopupBtn!.ActiveSelf);
         game.Host.Step(TwoSeconds - 2);
-        Assert.Equal(0, LinesSince(mark, RatingAsked));
+        Assert.False(UIController.Instance.IsPopupShowing);
         game.Host.Step(4);
-        Assert.Equal(ratingAsked ? 1 : 0, LinesSince(mark, RatingAsked));
+        Assert.Equal(ratingAsked, rating?.GameObject.ActiveSelf == true);
+        Assert.Equal(rated, UserData._isRated);
     }
 
     [Theory]
@@ -321,8 +323,6 @@ public sealed class HomeScreenTests
         home.OnClickPetPopup();
         home.OnClickSpin();
         home.OnClickSkinBtn();
-        home.OnClickShop();
-        home.OnClickSelectLevel();
         game.Host.Step(5);
         Assert.False(ui.IsPopupShowing);
         Assert.Empty(EngineObject.FindObjectsOfType<Toast>());

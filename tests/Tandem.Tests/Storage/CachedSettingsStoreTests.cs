@@ -139,16 +139,16 @@ public sealed class CachedSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void TheRetryRunsByItselfInTheBackground()
+    public async Task TheRetryRunsByItselfInTheBackground()
     {
         var file = new RefusingFile { Refusal = new SqliteException("database or disk is full", 13) };
         using var store = new CachedSettingsStore(file);
+        var saved = new TaskCompletionSource();
+        store.SavingAgain += () => saved.TrySetResult();
         store.SetInt("best_level", 8);
         file.Refusal = null;
 
-        // Only a guard against a retry that never comes; the test does not depend on its timing.
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (store.IsFailing && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        await saved.Task.WaitAsync(GameProcess.Guard);
 
         Assert.False(store.IsFailing);
         Assert.Equal(StoredValue.Of(8), file.Held["best_level"]);
@@ -192,6 +192,32 @@ public sealed class CachedSettingsStoreTests : IDisposable
         Assert.Equal(6, check.GetInt("best_level"));
         Assert.Equal("00100000", check.GetString("coin_skin_data"));
         Assert.Equal(70, check.GetInt("coin"));
+    }
+
+    [Fact]
+    public void ASaveRemovedAndBlockedWaitsInMemoryUntilItCanBeMadeAgain()
+    {
+        var path = _dir.File("save.db");
+        using var store = new CachedSettingsStore(new SqliteSettingsStore(path));
+        store.SetInt("best_level", 6);
+
+        File.Delete(path);
+        File.Delete(path + "-wal");
+        File.Delete(path + "-shm");
+        Directory.CreateDirectory(path);
+        store.SetInt("coin", 70);
+        store.SetInt("coin", 75);
+
+        Assert.True(store.IsFailing);
+        Assert.False(store.RetryNow());
+        Assert.Equal(75, store.GetInt("coin"));
+        Assert.Equal([SaveTrouble.NotSaving], DrainTroubles());
+
+        Directory.Delete(path);
+        Assert.True(store.RetryNow());
+        using var check = new SqliteSettingsStore(path);
+        Assert.Equal(6, check.GetInt("best_level"));
+        Assert.Equal(75, check.GetInt("coin"));
     }
 
     [Fact]

@@ -69,6 +69,41 @@ public sealed class DamagedTemplateTests : IDisposable
         Assert.True(tried > 0);
     }
 
+    [Fact]
+    public void ADamagedLevelMapLoadsOrNamesThePlaceInIt()
+    {
+        const string relative = "Prefabs/Levels/Level01.tmj";
+        var original = JsonNode.Parse(File.ReadAllText(Path.Combine(Assets, relative)))!;
+        var places = new List<(JsonNode parent, string? key, int index)>();
+        Collect(original, places);
+        var target = Path.Combine(_root, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        var refusals = new List<string>();
+        // Every key of the map, its layers and first objects; the tile data's thousands of numbers once.
+        foreach (var place in places.Where(p => !LaterObject(p.parent.GetPath()) && (p.key is not null || p.parent.GetPath().EndsWith(".data", StringComparison.Ordinal) && p.index == 0)))
+        {
+            foreach (var replacement in Replacements)
+            {
+                var damaged = original.DeepClone();
+                Replace(damaged, place, replacement?.DeepClone());
+                File.WriteAllText(target, damaged.ToJsonString());
+                Resources.ClearCache();
+                var what = $"{Describe(place)} = {replacement?.ToJsonString() ?? "null"}";
+                try { Resources.Load("Prefabs/Levels/Level01"); }
+                catch (AssetException e)
+                {
+                    if (e.Place.Length == 0 && !e.Message.Contains("template", StringComparison.Ordinal)) refusals.Add($"{what}: {e.Message}");
+                }
+                catch (Exception e) { refusals.Add($"{what} threw {e.GetType().Name}: {e.Message}"); }
+            }
+        }
+        Assert.True(refusals.Count == 0, string.Join("\n", refusals.Take(20)));
+    }
+
+    // The first object of a layer stands for the others, which are made alike.
+    private static bool LaterObject(string path) =>
+        System.Text.RegularExpressions.Regex.IsMatch(path, @"\.objects\[[1-9]\d*\]");
+
     // Loads the template and makes it live for a frame, where Awake and Start meet what it holds.
     private static void Bring(string path)
     {

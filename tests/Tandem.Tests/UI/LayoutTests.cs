@@ -101,6 +101,39 @@ public class LayoutTests
         Assert.Equal(Fonts.LineHeight(40, false), rt.Size.Y, 1);
     }
 
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 10f, 300f)]
+    [InlineData(TextAnchor.UpperCenter, 80f, 300f)]
+    [InlineData(TextAnchor.MiddleCenter, 80f, 205f)]
+    [InlineData(TextAnchor.LowerRight, 150f, 110f)]
+    public void Grid_layout_fills_rows_left_to_right_top_to_bottom_and_a_short_last_row_keeps_the_columns(TextAnchor alignment, float firstX, float firstTop)
+    {
+        using var host = new HeadlessHost();
+        host.Start(_ => { });
+        var canvas = UiBuilder.Canvas();
+        // 400 x 300 at (10, 0) with three columns of 80 x 50 cells, 10 apart: the block of 5 cells is 260 x 110.
+        var box = UiBuilder.Element(canvas, "Grid", Vector2.Zero, Vector2.Zero, new Vector2(10, 0), new Vector2(400, 300), Vector2.Zero);
+        var grid = box.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(80, 50);
+        grid.Spacing = new Vector2(10, 10);
+        grid.ColumnCount = 3;
+        grid.ChildAlignment = alignment;
+        var cells = Enumerable.Range(0, 5).Select(i => UiBuilder.Element(box, "C" + i, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(7, 7))).ToList();
+        host.Step();
+
+        var origin = new Vector2(firstX, firstTop); // the first cell's top-left corner, in canvas units
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var topLeft = origin + new Vector2(i % 3 * 90, -(i / 3) * 60);
+            AssertRect(new Rect(topLeft.X, topLeft.Y - 50, 80, 50), cells[i].RectInCanvas);
+        }
+
+        // A cell switched off gives its place to the next.
+        cells[1].GameObject.SetActive(false);
+        host.Step();
+        AssertRect(new Rect(origin.X + 90, origin.Y - 50, 80, 50), cells[2].RectInCanvas);
+    }
+
     private static void AssertRect(Rect expected, Rect actual)
     {
         Assert.Equal(expected.X, actual.X, 2);

@@ -1,0 +1,234 @@
+using System.Numerics;
+using Tandem.Core;
+using Tandem.Engine;
+using Tandem.Level;
+using Tandem.Rewards;
+using Tandem.Tests.Game;
+using Tandem.Tests.Home;
+using Tandem.UI;
+using Xunit;
+
+namespace Tandem.Tests.Rewards;
+
+public sealed class SelectLevelPopupTests
+{
+    private const int EntranceFrames = 20;
+
+    /// <summary>The home screen with the level list opened from its button and past its entrance.</summary>
+    private static (GameTestHost game, SelectLevelPopup popup) OpenList(int best, bool waitForEntrance = true)
+    {
+        var game = HomeScreen.Start(_ => UserData._bestLevel = best);
+        var home = HomeScreen.Show(false);
+        home.OnClickSelectLevel();
+        if (waitForEntrance) game.Host.Step(EntranceFrames);
+        return (game, UIController.Instance._selectLevelPopup!);
+    }
+
+    private static LevelItem Item(SelectLevelPopup popup, int level) => popup.Items[level - 1];
+
+    private static PageSwiper Swiper(SelectLevelPopup popup) => popup._pageCont!.GetComponent<PageSwiper>()!;
+
+    [Theory]
+    [InlineData(0, 0, 2, 1)]    // a new game: level 1 open, 2 to 40 locked
+    [InlineData(5, 5, 7, 1)]
+    [InlineData(30, 30, 32, 3)]
+    [InlineData(39, 39, 41, 4)]
+    [InlineData(40, 40, 41, 4)] // all won: every level completed, none locked
+    public void Levels_up_to_the_best_are_completed_the_next_is_open_and_the_rest_are_locked(int best, int lastCompleted, int firstLocked, int openPage)
+    {
+        var (game, popup) = OpenList(best);
+        using var _ = game;
+        Assert.True(popup.GameObject.ActiveSelf);
+        Assert.Equal(Config.MAX_LEVEL, popup.Items.Count);
+        for (int level = 1; level <= Config.MAX_LEVEL; level++)
+        {
+            var item = Item(popup, level);
+            Assert.Equal(level, item._levelId);
+            Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), item._levelTxt!.Value);
+            Assert.Equal(level <= lastCompleted, item._completeSign!.ActiveSelf);
+            Assert.Equal(level >= firstLocked, item._lockSign!.ActiveSelf);
+        }
+        // The list opens at the page of the next level to play, with that level focused.
+        Assert.Equal(openPage, Swiper(popup).currentPage);
+        var next = Item(popup, Math.Min(best + 1, Config.MAX_LEVEL));
+        Assert.Same(next.GetComponent<Button>(), popup.GetComponent<FocusGroup>()!.Focused);
+    }
+
+    [Fact]
+    public void Forty_levels_make_four_pages_of_twelve_twelve_twelve_and_four_and_a_reopening_rebuilds_them_from_the_best_level()
+    {
+        var (game, popup) = OpenList(3);
+        using var _ = game;
+        var pages = popup._pageCont!;
+        Assert.Equal(4, Swiper(popup).totalPages);
+        Assert.Equal(4, pages.ChildCount);
+        Assert.Equal([12, 12, 12, 4], Enumerable.Range(0, 4).Select(i => pages.GetChild(i).GetChild(0).ChildCount));
+        Assert.Equal(37, pages.GetChild(3).GetChild(0).GetChild(0).GetComponent<LevelItem>()!._levelId);
+
+        popup.OnClickClose();
+        game.Host.Step(EntranceFrames);
+        UserData._bestLevel = 20;
+        UIController.Instance.ShowSelectLevel();
+        game.Host.Step(EntranceFrames);
+        Assert.Equal(4, pages.ChildCount);
+        Assert.Equal(Config.MAX_LEVEL, EngineObject.FindObjectsOfType<LevelItem>().Count);
+        Assert.True(Item(popup, 20)._completeSign!.ActiveSelf);
+        Assert.False(Item(popup, 21)._lockSign!.ActiveSelf);
+        Assert.Equal(2, Swiper(popup).currentPage);
+    }
+
+    [Fact]
+    public void A_tap_on_a_locked_level_does_nothing()
+    {
+        var (game, popup) = OpenList(0);
+        using var _ = game;
+        var level = GameController.Instance._currentLevelObj;
+        int current = UserData._currentLevel;
+        Item(popup, 2).OnClickLevel();
+        Item(popup, 40).OnClickLevel();
+        game.Host.Step(EntranceFrames);
+        Assert.True(popup.GameObject.ActiveSelf);
+        Assert.True(GameController.Instance._home!.ActiveSelf);
+        Assert.Same(level, GameController.Instance._currentLevelObj);
+        Assert.Equal(current, UserData._currentLevel);
+    }
+
+    [Theory]
+    [InlineData(40, 40)] // everything won: the last level starts again
+    [InlineData(6, 7)]   // the next level
+    [InlineData(6, 2)]   // a won level, played again
+    public void A_tap_on_an_open_level_closes_the_list_and_starts_that_level(int best, int tapped)
+    {
+        var (game, popup) = OpenList(best);
+        using var _ = game;
+        var before = GameController.Instance._currentLevelObj;
+        Item(popup, tapped).OnClickLevel();
+        game.Host.Step(EntranceFrames);
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.False(GameController.Instance._home!.ActiveSelf);
+        Assert.Equal(tapped, UserData._currentLevel);
+        Assert.NotSame(before, GameController.Instance._currentLevelObj);
+        Assert.Equal(best, UserData._bestLevel);
+    }
+
+    [Fact]
+    public void A_tap_while_the_list_comes_in_is_ignored_and_of_a_double_click_only_the_first_counts()
+    {
+        var (game, popup) = OpenList(10, waitForEntrance: false);
+        using var _ = game;
+        var homeLevel = GameController.Instance._currentLevelObj;
+        int current = UserData._currentLevel;
+        // Still coming in: taken literally, this would start level 3 under the open list.
+        Item(popup, 3).OnClickLevel();
+        Assert.Same(homeLevel, GameController.Instance._currentLevelObj);
+        Assert.Equal(current, UserData._currentLevel);
+        Assert.True(GameController.Instance._home!.ActiveSelf);
+
+        game.Host.Step(EntranceFrames);
+        Item(popup, 5).OnClickLevel();
+        var started = GameController.Instance._currentLevelObj;
+        Item(popup, 8).OnClickLevel();
+        Assert.Same(started, GameController.Instance._currentLevelObj);
+        Assert.Equal(5, UserData._currentLevel);
+        game.Host.Step(EntranceFrames);
+        Assert.False(popup.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Each_mark_is_set_both_ways_whatever_the_button_showed_before()
+    {
+        var (game, popup) = OpenList(9);
+        using var _ = game;
+        var item = Item(popup, 10);
+        item._lockSign!.SetActive(true);
+        item._completeSign!.SetActive(true);
+        item.SetupLevelItem(10); // the next level: neither mark
+        Assert.False(item._lockSign.ActiveSelf);
+        Assert.False(item._completeSign.ActiveSelf);
+        item.SetupLevelItem(3);
+        Assert.Equal((false, true), (item._lockSign.ActiveSelf, item._completeSign.ActiveSelf));
+        item.SetupLevelItem(30);
+        Assert.Equal((true, false), (item._lockSign.ActiveSelf, item._completeSign.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_arrow_keys_carry_the_focus_across_pages_and_the_page_follows_it()
+    {
+        var (game, popup) = OpenList(3);
+        using var _ = game;
+        var focus = popup.GetComponent<FocusGroup>()!;
+        Assert.Same(Item(popup, 4).GetComponent<Button>(), focus.Focused);
+        game.Tap(Key.Right); // from the last column of page 1 to the first of page 2
+        game.Host.Step(40);
+        Assert.Same(Item(popup, 13).GetComponent<Button>(), focus.Focused);
+        Assert.Equal(2, Swiper(popup).currentPage);
+        game.Tap(Key.Left);
+        game.Host.Step(40);
+        Assert.Same(Item(popup, 4).GetComponent<Button>(), focus.Focused);
+        Assert.Equal(1, Swiper(popup).currentPage);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Page_down_and_the_right_shoulder_turn_a_page_keeping_the_focus_in_its_place(bool gamepad)
+    {
+        var (game, popup) = OpenList(1);
+        using var _ = game;
+        var focus = popup.GetComponent<FocusGroup>()!;
+        for (int i = 0; i < 4; i++) // one past the last page
+        {
+            if (gamepad)
+            {
+                game.Host.Input.SetGamepad(true, GamepadButton.RightShoulder);
+                game.Host.Step();
+                game.Host.Input.SetGamepad(true);
+                game.Host.Step();
+            }
+            else game.Tap(Key.PageDown);
+            game.Host.Step(40);
+        }
+        Assert.Equal(4, Swiper(popup).currentPage);
+        Assert.Same(Item(popup, 38).GetComponent<Button>(), focus.Focused); // level 2's place, on the last page
+        Assert.Equal(-3 * Swiper(popup).PageWidth, ((RectTransform)popup._pageCont!).AnchoredPosition.X, 1);
+        Assert.False(popup._btnNext!.GameObject.ActiveSelf);
+        Assert.True(popup._btnPrev!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_drag_across_the_grid_turns_the_page_and_starts_no_level()
+    {
+        var (game, popup) = OpenList(12);
+        using var _ = game;
+        Swiper(popup).GoToPage(1, instantly: true);
+        game.Host.Step();
+        var button = (RectTransform)Item(popup, 6).Transform;
+        var canvas = button.RootCanvas!;
+        Vector2 Screen(Vector2 c) => new(c.X * canvas.ScaleFactor, Engine.Screen.Height - c.Y * canvas.ScaleFactor);
+        var start = button.RectInCanvas.Center;
+        var level = GameController.Instance._currentLevelObj;
+        game.Host.Input.SetPointer(Screen(start), true);
+        game.Host.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            game.Host.Input.SetPointer(Screen(start - new Vector2(40 * i, 0)), true);
+            game.Host.Step();
+        }
+        game.Host.Input.SetPointer(Screen(start - new Vector2(400, 0)), false);
+        game.Host.Step(40);
+        Assert.Equal(2, Swiper(popup).currentPage);
+        Assert.Same(level, GameController.Instance._currentLevelObj);
+        Assert.True(popup.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Escape_closes_the_list()
+    {
+        var (game, popup) = OpenList(2);
+        using var _ = game;
+        game.Tap(Key.Escape);
+        game.Host.Step(EntranceFrames);
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.True(GameController.Instance._home!.ActiveSelf);
+    }
+}
