@@ -94,7 +94,10 @@ public sealed class CachedSettingsStore : ISettingsStore, IDisposable
                 if (_file.ReopenIfGone())
                 {
                     // A fresh file holds nothing: everything in memory goes into it.
-                    lock (_gate) foreach (var key in _values.Keys) _unsaved.Add(key);
+                    // (Damaged values read from the old file cannot be written; the game repairs them on reading.)
+                    lock (_gate)
+                        foreach (var (key, value) in _values)
+                            if (value.Kind != StoredKind.Unreadable) _unsaved.Add(key);
                     Debug.Log($"{_file.FilePath} was removed; started it again from the progress in memory");
                 }
                 lock (_gate)

@@ -58,7 +58,7 @@ public sealed partial class GameController : Singleton<GameController>
     private static LevelRun Run => DataController.Instance.CurrentRun;
 
     /// <summary>A routine of the level run: it ends with the run, so it never acts in the next one.</summary>
-    private Coroutine StartRunRoutine(System.Collections.IEnumerator routine) => Run.StartRoutine(routine, this);
+    private Coroutine? StartRunRoutine(System.Collections.IEnumerator routine) => Run.StartRoutine(routine, this);
 
     /// <summary>A level the command line asked to start with; used by the first scene start only.</summary>
     public static int? LevelOverride { get; set; }

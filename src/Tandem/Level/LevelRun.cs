@@ -42,11 +42,15 @@ public sealed class LevelRun : Component
     protected override void Awake() => DataController.Instance.AttachRun(this);
 
     /// <summary>
-    /// Runs <paramref name="routine"/> for this run: it stops when the run ends. With no running level
-    /// (a test of one object) it runs on <paramref name="fallback"/>.
+    /// Runs <paramref name="routine"/> for this run: it stops when the run ends, and a run that has
+    /// ended starts nothing (null). With no level at all (an object tested alone) it runs on
+    /// <paramref name="fallback"/>.
     /// </summary>
-    public Coroutine StartRoutine(IEnumerator routine, Component fallback) =>
-        IsRunning ? StartCoroutine(routine) : fallback.StartCoroutine(routine);
+    public Coroutine? StartRoutine(IEnumerator routine, Component fallback)
+    {
+        if (IsRunning) return StartCoroutine(routine);
+        return _ended ? null : fallback.StartCoroutine(routine);
+    }
 
     /// <summary>An object outside the level (a key or heart flying over the screen) that ends with the run.</summary>
     public GameObject Own(GameObject screenObject)

@@ -56,6 +56,7 @@ public sealed class LevelRunLifetimeTests
         Assert.NotSame(run, Run);
         Assert.False(run.IsRunning);
         Assert.False(tween.IsActive);
+        Assert.Null(run.StartRoutine(Count(() => ticks++), gc));
         game.Host.Step(10);
         Assert.Equal(11, ticks);
         Assert.True(banner.IsDestroyed);

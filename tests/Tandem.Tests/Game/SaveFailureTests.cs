@@ -13,7 +13,7 @@ public sealed class SaveFailureTests
     [Fact]
     public void AWinOnAFullDiskPlaysOutIsToldOnceAndIsSavedWhenTheDiskTakesWritesAgain()
     {
-        while (Settings.TryTakeTrouble(out _)) { }
+        SaveTroubles.Drain();
         var file = new RefusingFile();
         file.Held["best_level"] = StoredValue.Of(6);
         using var game = new GameTestHost();
@@ -54,7 +54,7 @@ public sealed class SaveFailureTests
     [Fact]
     public void APlayerOnASaveThatCannotBeKeptIsToldOnceTheGameScreenIsUp()
     {
-        while (Settings.TryTakeTrouble(out _)) { }
+        SaveTroubles.Drain();
         using var game = new GameTestHost();
         Settings.Report(SaveTrouble.NotKept);
 

@@ -9,19 +9,12 @@ public sealed class CachedSettingsStoreTests : IDisposable
 {
     private readonly TempFolder _dir = new();
 
-    public CachedSettingsStoreTests() => DrainTroubles();
+    public CachedSettingsStoreTests() => SaveTroubles.Drain();
 
     public void Dispose()
     {
-        DrainTroubles();
+        SaveTroubles.Drain();
         _dir.Dispose();
-    }
-
-    private static List<SaveTrouble> DrainTroubles()
-    {
-        var all = new List<SaveTrouble>();
-        while (Settings.TryTakeTrouble(out var t)) all.Add(t);
-        return all;
     }
 
     private static IEnumerable<string> Errors(long mark) => Debug.Since(mark).Where(l => l.Contains(" ERROR "));
@@ -124,7 +117,7 @@ public sealed class CachedSettingsStoreTests : IDisposable
         Assert.False(store.RetryNow());
         var error = Assert.Single(Errors(mark));
         Assert.Contains(file.FilePath, error);
-        Assert.Equal([SaveTrouble.NotSaving], DrainTroubles());
+        Assert.Equal([SaveTrouble.NotSaving], SaveTroubles.Drain());
         Assert.Equal(StoredValue.Of(4), file.Held["best_level"]);
 
         file.Refusal = null;
@@ -176,6 +169,14 @@ public sealed class CachedSettingsStoreTests : IDisposable
             first.SetInt("best_level", 6);
             first.SetString("coin_skin_data", "00100000");
         }
+        using (var raw = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            raw.Open();
+            using var damage = raw.CreateCommand();
+            // A damaged value cannot be written again: the new file goes without it.
+            damage.CommandText = "INSERT INTO settings VALUES ('heart', 0, x'00')";
+            damage.ExecuteNonQuery();
+        }
         using var store = new CachedSettingsStore(new SqliteSettingsStore(path));
 
         File.Delete(path);
@@ -186,12 +187,13 @@ public sealed class CachedSettingsStoreTests : IDisposable
 
         Assert.False(store.IsFailing);
         Assert.Empty(Errors(mark));
-        Assert.Empty(DrainTroubles());
+        Assert.Empty(SaveTroubles.Drain());
 
         using var check = new SqliteSettingsStore(path);
         Assert.Equal(6, check.GetInt("best_level"));
         Assert.Equal("00100000", check.GetString("coin_skin_data"));
         Assert.Equal(70, check.GetInt("coin"));
+        Assert.False(check.HasKey("heart"));
     }
 
     [Fact]
@@ -211,7 +213,7 @@ public sealed class CachedSettingsStoreTests : IDisposable
         Assert.True(store.IsFailing);
         Assert.False(store.RetryNow());
         Assert.Equal(75, store.GetInt("coin"));
-        Assert.Equal([SaveTrouble.NotSaving], DrainTroubles());
+        Assert.Equal([SaveTrouble.NotSaving], SaveTroubles.Drain());
 
         Directory.Delete(path);
         Assert.True(store.RetryNow());

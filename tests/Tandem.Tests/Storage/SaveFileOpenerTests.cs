@@ -10,19 +10,12 @@ public sealed class SaveFileOpenerTests : IDisposable
     private readonly TempFolder _dir = new();
     private string SavePath => _dir.File("save.db");
 
-    public SaveFileOpenerTests() => DrainTroubles();
+    public SaveFileOpenerTests() => SaveTroubles.Drain();
 
     public void Dispose()
     {
-        DrainTroubles();
+        SaveTroubles.Drain();
         _dir.Dispose();
-    }
-
-    private static List<SaveTrouble> DrainTroubles()
-    {
-        var all = new List<SaveTrouble>();
-        while (Settings.TryTakeTrouble(out var t)) all.Add(t);
-        return all;
     }
 
     public static TheoryData<string, string> Unusable => new()
@@ -66,7 +59,7 @@ public sealed class SaveFileOpenerTests : IDisposable
         var error = Assert.Single(Debug.Since(mark), l => l.Contains(" ERROR "));
         Assert.Contains(path, error);
         Assert.Contains(reason, error);
-        Assert.Equal([SaveTrouble.NotKept], DrainTroubles());
+        Assert.Equal([SaveTrouble.NotKept], SaveTroubles.Drain());
         Assert.False(File.Exists(_dir.File("gone/save.db")));
         Assert.Empty(Directory.GetFiles(_dir.Path, "*.corrupt-*"));
     }
@@ -92,7 +85,7 @@ public sealed class SaveFileOpenerTests : IDisposable
         using var read = old.CreateCommand();
         read.CommandText = "SELECT value FROM settings WHERE key = 'coin'";
         Assert.Equal(5L, read.ExecuteScalar());
-        Assert.Empty(DrainTroubles());
+        Assert.Empty(SaveTroubles.Drain());
     }
 
     [Fact]
@@ -115,7 +108,7 @@ public sealed class SaveFileOpenerTests : IDisposable
         var error = Assert.Single(Debug.Since(mark), l => l.Contains(" ERROR "));
         Assert.Contains(SavePath, error);
         Assert.Contains("locked", error);
-        Assert.Equal([SaveTrouble.NotKept], DrainTroubles());
+        Assert.Equal([SaveTrouble.NotKept], SaveTroubles.Drain());
         using (var rollback = other.CreateCommand())
         {
             rollback.CommandText = "ROLLBACK";

@@ -57,7 +57,7 @@ public sealed class DamagedTemplateTests : IDisposable
                 Resources.ClearCache();
                 var what = $"{relative} with {Describe(places[p])} = {replacement?.ToJsonString() ?? "null"}";
                 try { Bring(path); }
-                catch (AssetException e) { Assert.True(e.Message.Contains(_root, StringComparison.Ordinal), $"{what}: {e.Message}"); }
+                catch (AssetException e) { Assert.True(e.Message.Contains(_root, StringComparison.Ordinal) && (e.Place.Length > 0 || e.Message.Contains("could not be loaded", StringComparison.Ordinal) || e.Message.Contains("not valid JSON", StringComparison.Ordinal)), $"{what}: {e.Message}"); }
                 catch (Exception e) { Assert.Fail($"{what} threw {e.GetType().Name}: {e.Message}"); }
                 tried++;
             }
