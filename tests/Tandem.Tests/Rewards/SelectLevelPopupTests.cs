@@ -151,18 +151,33 @@ public sealed class SelectLevelPopupTests
         Assert.Equal((true, false), (item._lockSign.ActiveSelf, item._completeSign.ActiveSelf));
     }
 
-    [Fact]
-    public void The_arrow_keys_carry_the_focus_across_pages_and_the_page_follows_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_arrow_keys_and_the_d_pad_carry_the_focus_across_pages_and_the_page_follows_it(bool gamepad)
     {
         var (game, popup) = OpenList(3);
         using var _ = game;
+        void Press(Key key, GamepadButton pad)
+        {
+            if (!gamepad)
+            {
+                game.Tap(key);
+                return;
+            }
+            game.Host.Input.SetGamepad(true, pad);
+            game.Host.Step();
+            game.Host.Input.SetGamepad(true);
+            game.Host.Step();
+        }
         var focus = popup.GetComponent<FocusGroup>()!;
         Assert.Same(Item(popup, 4).GetComponent<Button>(), focus.Focused);
-        game.Tap(Key.Right); // from the last column of page 1 to the first of page 2
+        Press(Key.Right, GamepadButton.DPadRight); // from the last column of page 1 to the first of page 2
         game.Host.Step(40);
         Assert.Same(Item(popup, 13).GetComponent<Button>(), focus.Focused);
         Assert.Equal(2, Swiper(popup).currentPage);
-        game.Tap(Key.Left);
+        Assert.Equal(-Swiper(popup).PageWidth, ((RectTransform)popup._pageCont!).AnchoredPosition.X, 1);
+        Press(Key.Left, GamepadButton.DPadLeft);
         game.Host.Step(40);
         Assert.Same(Item(popup, 4).GetComponent<Button>(), focus.Focused);
         Assert.Equal(1, Swiper(popup).currentPage);
