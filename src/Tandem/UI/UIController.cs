@@ -61,6 +61,7 @@ public sealed class UIController : Singleton<UIController>
         // Asked at most once a game: once answered it is not even built.
         if (UserData._isRated == 0) LoadPopup<RatingPopup>();
         LoadPopup<LevelLostPopup>();
+        LoadPopup<DailyRewardPopup>();
         LoadPopup<SkinPopup>();
         LoadPopup<SpinPopup>();
         LoadPopup<SpinRewardPopup>();
@@ -154,7 +155,7 @@ public sealed class UIController : Singleton<UIController>
 
     public void ShowSelectLevel() => Show<SelectLevelPopup>(p => p.SetupSelectLevelPopup());
     public void ShowPetPopup() => NotBuilt("pet");
-    public void ShowDailyRewardPopup() => NotBuilt("daily reward");
+    public void ShowDailyRewardPopup() => GetPopup<DailyRewardPopup>()?.SetupDailyReward();
 
     /// <summary>The rating request, only while the game is unrated and the remote switch allows it.</summary>
     public void ShowRatingPopup()
