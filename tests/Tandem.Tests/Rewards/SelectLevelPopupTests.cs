@@ -59,6 +59,7 @@ public sealed class SelectLevelPopupTests
         }
         // The list opens at the page of the next level to play, with that level focused.
         Assert.Equal(openPage, Swiper(popup).currentPage);
+        Assert.Equal(-(openPage - 1) * Swiper(popup).PageWidth, ((RectTransform)popup._pageCont!).AnchoredPosition.X, 1);
         var next = Item(popup, Math.Min(best + 1, Config.MAX_LEVEL));
         Assert.Same(next.GetComponent<Button>(), popup.GetComponent<FocusGroup>()!.Focused);
     }
