@@ -12,6 +12,10 @@ public sealed class LevelListWindowTests
         var dir = Directory.CreateTempSubdirectory("tandem-levels-");
         var png = Path.Combine(dir.FullName, "shot.png");
         var replay = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Input", "level-list.rec");
+        // The recorded clicks meet the home screen alone: the daily rewards are all claimed already.
+        Directory.CreateDirectory(Path.Combine(dir.FullName, "data"));
+        using (var save = Tandem.Engine.SqliteSettingsStore.Open(Path.Combine(dir.FullName, "data", "save.db")))
+            save.Write("daily_reward_counter", Tandem.Engine.StoredValue.Of(Tandem.Rewards.DailyRewardPopup.Days));
         var (code, stdout, stderr) = GameProcess.Run(GameProcess.StartInfo(
             ["--data-dir", Path.Combine(dir.FullName, "data"), "--ads", "off", "--replay", replay, "--screenshot", png, "--at-frame", "360"],
             GameProcess.XvfbRun));
