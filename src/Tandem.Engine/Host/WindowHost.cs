@@ -58,7 +58,11 @@ public sealed class WindowHost : Game
     /// Starts what a window run can begin before its window opens: sprites loaded from now on are
     /// parsed in the background. Call it before preloading anything; <see cref="Run"/> calls it too.
     /// </summary>
-    public static void WarmUp() => SvgPictures.Shared.StartWorker();
+    public static void WarmUp()
+    {
+        Sprite.QueueForRendering = true;
+        SvgPictures.Shared.StartWorker();
+    }
 
     public static int Run(Action<Runtime> setup, WindowOptions? options = null)
     {
