@@ -221,7 +221,36 @@ internal sealed class SpriteAtlas : IDisposable
             canvas.Translate(-cull.Left, -cull.Top);
             canvas.DrawPicture(picture);
         }
+        ExtrudeEdges(bmp, w, h);
         return new Raster(bmp, w, h, scale);
+    }
+
+    /// <summary>
+    /// Copies the picture's outermost pixels into its border, so filtering at an edge reads the edge
+    /// again instead of the border's emptiness: tiles and repeated strips meet without dark seams,
+    /// and pictures with clear edges stay clear.
+    /// </summary>
+    private static void ExtrudeEdges(SKBitmap bmp, int w, int h)
+    {
+        var pixels = bmp.GetPixels();
+        int row = bmp.RowBytes;
+        int At(int x, int y) => y * row + x * 4;
+        for (int b = 0; b < Padding; b++)
+        {
+            for (int y = Padding; y < Padding + h; y++)
+            {
+                Marshal.WriteInt32(pixels, At(b, y), Marshal.ReadInt32(pixels, At(Padding, y)));
+                Marshal.WriteInt32(pixels, At(Padding + w + b, y), Marshal.ReadInt32(pixels, At(Padding + w - 1, y)));
+            }
+        }
+        for (int b = 0; b < Padding; b++)
+        {
+            for (int x = 0; x < w + 2 * Padding; x++)
+            {
+                Marshal.WriteInt32(pixels, At(x, b), Marshal.ReadInt32(pixels, At(x, Padding)));
+                Marshal.WriteInt32(pixels, At(x, Padding + h + b), Marshal.ReadInt32(pixels, At(x, Padding + h - 1)));
+            }
+        }
     }
 
     private static SKPicture Picture(string file)
