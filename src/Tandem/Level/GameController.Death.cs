@@ -24,7 +24,8 @@ public sealed partial class GameController
         var audio = AudioController.Instance;
         audio?.PlaySound(Config.SOUND_INDEX.DEATH, 1f);
         var data = DataController.Instance;
-        var burst = _isRed ? data._pf_RedDieEffect : data._pf_BlueDieEffect;
+        // The burst in the colour of the one that died, which need not be the one controlled.
+        var burst = player.GetComponent<Player>()?._isRedPlayer ?? _isRed ? data._pf_RedDieEffect : data._pf_BlueDieEffect;
         if (burst is not null) Destroy(Instantiate(burst, player.Transform.Position, 0f, _currentLevelObj?.Transform), DieEffectSeconds);
         audio?.PlayVibrate();
         CameraController.Instance.Shake(CameraController.DeathShake);
