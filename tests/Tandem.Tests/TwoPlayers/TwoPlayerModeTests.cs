@@ -131,6 +131,18 @@ public sealed class TwoPlayerModeTests
     }
 
     [Fact]
+    public void A_death_bursts_in_the_colour_of_the_one_that_died_as_both_are_controlled()
+    {
+        using var s = TwoPlayerGame();
+        var data = DataController.Instance;
+        data._pf_RedDieEffect = Resources.Load("Prefabs/Effects/DieBurstRed");
+        data._pf_BlueDieEffect = Resources.Load("Prefabs/Effects/DieBurstBlue");
+        s.Controller.RevivalPlayer(s.Controller._redOne!, Vector3.Zero);
+        Assert.NotNull(GameObject.Find("DieBurstRed"));
+        Assert.Null(GameObject.Find("DieBurstBlue"));
+    }
+
+    [Fact]
     public void Switching_back_to_one_player_mid_level_gives_the_swap_and_the_one_player_keys_back()
     {
         using var s = TwoPlayerGame();
@@ -151,6 +163,40 @@ public sealed class TwoPlayerModeTests
         s.Game.Tap(Key.Tab);
         s.Host.Step(3);
         Assert.True(s.Controller._isRed);
+    }
+
+    [Fact]
+    public void The_switch_in_the_pause_popup_turns_two_player_mode_on_and_is_remembered()
+    {
+        using var s = new StickmanGame(_ => UserData._tutorialIndex = 2);
+        Assert.False(s.Controller.IsTwoPlayers);
+        s.Controller.OnClickPause();
+        s.Host.Step(40);
+        var toggle = Tandem.UI.UIController.Instance._pausePopup!.GameObject.GetComponentInChildren<Tandem.UI.PlayersSwitch>()!;
+        Assert.Equal("1P", toggle._label!.Value);
+        toggle.OnClickSwitch();
+        Assert.Equal("2P", toggle._label.Value);
+        Assert.Equal("2 PLAYERS", toggle._caption!.Value);
+        Assert.True(s.Controller.IsTwoPlayers);
+        Assert.Equal(1, UserData._isTwoPlayers);
+        Tandem.UI.UIController.Instance._pausePopup.OnClickClose();
+        s.Host.Step(30);
+        s.Input.Hold(Key.D);
+        s.Input.Hold(Key.Right);
+        s.Host.Step(3);
+        Assert.Equal(4f, Body(s.Red).Velocity.X, 3);
+        Assert.Equal(4f, Body(s.Blue).Velocity.X, 3);
+    }
+
+    [Fact]
+    public void The_home_screen_has_the_same_switch()
+    {
+        using var s = new StickmanGame();
+        var home = s.Controller._home!;
+        var toggle = home.GetComponentInChildren<Tandem.UI.PlayersSwitch>(true);
+        Assert.NotNull(toggle);
+        toggle!.OnClickSwitch();
+        Assert.Equal(1, UserData._isTwoPlayers);
     }
 
     private static void Place(Player p, Vector2 feet)
