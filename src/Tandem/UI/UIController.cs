@@ -33,6 +33,7 @@ public sealed class UIController : Singleton<UIController>
     public Shop? _shop => GetPopup<Shop>();
     public SelectLevelPopup? _selectLevelPopup => GetPopup<SelectLevelPopup>();
     public RatingPopup? _ratingPopup => GetPopup<RatingPopup>();
+    public PetPopup? _petPopup => GetPopup<PetPopup>();
 
     // A bare controller (made on demand outside the game scene, as the loading screen's call to the
     // transition does) has no popup parent and builds nothing: its popups would only be thrown away.
@@ -62,6 +63,7 @@ public sealed class UIController : Singleton<UIController>
         if (UserData._isRated == 0) LoadPopup<RatingPopup>();
         LoadPopup<LevelLostPopup>();
         LoadPopup<Rewards.DailyRewardPopup>();
+        LoadPopup<PetPopup>();
     }
 
     /// <summary>Builds a popup from the template named after its class, under "Prefabs/Popups/".</summary>
@@ -139,7 +141,7 @@ public sealed class UIController : Singleton<UIController>
     public void ShowCollectPet() => NotBuilt("collect pet");
     public void ShowSelectLevel() => Show<SelectLevelPopup>(p => p.SetupSelectLevelPopup());
     public void ShowSkinPopup() => NotBuilt("skin");
-    public void ShowPetPopup() => NotBuilt("pet");
+    public void ShowPetPopup() => Show<PetPopup>(p => p.SetupPetPopup());
     public void ShowSpinPopup() => NotBuilt("spin");
     public void ShowDailyRewardPopup() => GetPopup<Rewards.DailyRewardPopup>()?.SetupDailyReward();
 
