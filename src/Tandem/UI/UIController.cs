@@ -62,7 +62,10 @@ public sealed class UIController : Singleton<UIController>
         // Asked at most once a game: once answered it is not even built.
         if (UserData._isRated == 0) LoadPopup<RatingPopup>();
         LoadPopup<LevelLostPopup>();
-        LoadPopup<Rewards.DailyRewardPopup>();
+        LoadPopup<DailyRewardPopup>();
+        LoadPopup<SkinPopup>();
+        LoadPopup<SpinPopup>();
+        LoadPopup<SpinRewardPopup>();
         LoadPopup<PetPopup>();
     }
 
@@ -136,14 +139,25 @@ public sealed class UIController : Singleton<UIController>
     public void ShowPausePopup() => Show<PausePopup>(p => p.SetupPausePopup());
     public void ShowNewSkinPopup(int skinData) => Show<NewSkinPopup>(p => p.SetupNewSkinPopup(skinData));
     public void ShowLevelLostPopup() => Show<LevelLostPopup>(p => p.SetupLevelLostPopup());
+    public void ShowSkinPopup() => Show<SkinPopup>(p => p.SetupSkinPopup());
+    public void ShowSpinPopup() => Show<SpinPopup>(p => p.SetupSpinPopup());
 
-    public void ShowSpinReward(int result) => NotBuilt("spin reward");
-    public void ShowCollectPet() => NotBuilt("collect pet");
+    public void ShowSpinReward(int result)
+    {
+        AudioController.Instance?.PlaySound(Config.SOUND_INDEX.WIN, 1f);
+        Show<SpinRewardPopup>(p => p.SetupRewardPopup(result));
+    }
+
+    /// <summary>The notice that hands out the first pet, in the spin reward popup's pet mode.</summary>
+    public void ShowCollectPet()
+    {
+        AudioController.Instance?.PlaySound(Config.SOUND_INDEX.WIN, 1f);
+        Show<SpinRewardPopup>(p => p.SetupGameObjectForPopup(true));
+    }
+
     public void ShowSelectLevel() => Show<SelectLevelPopup>(p => p.SetupSelectLevelPopup());
-    public void ShowSkinPopup() => NotBuilt("skin");
     public void ShowPetPopup() => Show<PetPopup>(p => p.SetupPetPopup());
-    public void ShowSpinPopup() => NotBuilt("spin");
-    public void ShowDailyRewardPopup() => GetPopup<Rewards.DailyRewardPopup>()?.SetupDailyReward();
+    public void ShowDailyRewardPopup() => GetPopup<DailyRewardPopup>()?.SetupDailyReward();
 
     /// <summary>The rating request, only while the game is unrated and the remote switch allows it.</summary>
     public void ShowRatingPopup()
@@ -152,7 +166,6 @@ public sealed class UIController : Singleton<UIController>
         Show<RatingPopup>(p => p.ShowInfoRatingPopup(), liftAdPlacement: false);
     }
 
-    private static void NotBuilt(string popup) => Debug.Log($"===> the {popup} popup is not in the game yet");
 
     /// <summary>A rising message in the middle of the screen, or where <paramref name="startPos"/> shows on screen.</summary>
     public void ShowToast(string message, Transform? startPos)
