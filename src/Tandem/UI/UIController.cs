@@ -166,7 +166,6 @@ public sealed class UIController : Singleton<UIController>
         Show<RatingPopup>(p => p.ShowInfoRatingPopup(), liftAdPlacement: false);
     }
 
-
     /// <summary>A rising message in the middle of the screen, or where <paramref name="startPos"/> shows on screen.</summary>
     public void ShowToast(string message, Transform? startPos)
     {
