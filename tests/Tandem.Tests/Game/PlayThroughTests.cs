@@ -20,8 +20,12 @@ public sealed class PlayThroughTests
     [Fact]
     public void A_fresh_save_wins_every_built_level_in_a_row_with_its_solution()
     {
-        var solutions = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Solutions"), "Level??.txt")
-            .Order(StringComparer.Ordinal).ToList();
+        // The unbroken run from level 1: a level built ahead of the ones before it is not reached in a row,
+        // and its own solution test covers it.
+        var folder = Path.Combine(AppContext.BaseDirectory, "Solutions");
+        var solutions = Enumerable.Range(1, Config.MAX_LEVEL)
+            .Select(n => Path.Combine(folder, "Level" + n.ToString("00", CultureInfo.InvariantCulture) + ".txt"))
+            .TakeWhile(File.Exists).ToList();
         Assert.True(solutions.Count >= 8);
 
         using var game = new GameTestHost().StartGame();
