@@ -23,15 +23,15 @@ public static class Program
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save file and logs (default: $XDG_DATA_HOME/tandem)" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
-        var frames = new Option<int?>("--frames") { Description = "Stop after N frames", CustomParser = WholeNumber };
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames", CustomParser = FlagValues.WholeNumber };
         var record = new Option<string?>("--record") { Description = "Write this run's input to FILE" };
         var replay = new Option<string?>("--replay") { Description = "Play input back from FILE" };
-        var seed = new Option<int?>("--seed") { Description = "Seed for the random source", CustomParser = WholeNumber };
+        var seed = new Option<int?>("--seed") { Description = "Seed for the random source", CustomParser = FlagValues.WholeNumber };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write frame --at-frame to this PNG and exit" };
-        var atFrame = new Option<int>("--at-frame") { Description = "Frame for --screenshot", DefaultValueFactory = _ => 60, CustomParser = r => WholeNumber(r) ?? 0 };
+        var atFrame = new Option<int>("--at-frame") { Description = "Frame for --screenshot", DefaultValueFactory = _ => 60, CustomParser = r => FlagValues.WholeNumber(r) ?? 0 };
         var assets = new Option<string?>("--assets") { Description = "Search this asset folder first", Hidden = true };
         var scene = new Option<string?>("--scene") { Description = "Start in this scene", Hidden = true };
-        var level = new Option<int?>("--level") { Description = "Play this level first (1 to 40) instead of the next unplayed one", CustomParser = WholeNumber };
+        var level = new Option<int?>("--level") { Description = "Play this level first (1 to 40) instead of the next unplayed one", CustomParser = FlagValues.WholeNumber };
         var size = new Option<string?>("--size") { Description = "Window size in pixels, WIDTHxHEIGHT (default 1280x720)" };
         size.Validators.Add(r =>
         {
@@ -86,15 +86,5 @@ public static class Program
         root.Subcommands.Add(bench);
         foreach (var tool in ToolCommands.All()) root.Subcommands.Add(tool);
         return root;
-    }
-
-    /// <summary>A whole-number flag's value; anything else is a parse error that names the flag.</summary>
-    private static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult result)
-    {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var n)) return n;
-        var flag = result.Parent is System.CommandLine.Parsing.OptionResult o ? o.Option.Name : "a flag";
-        result.AddError($"{flag} expects a whole number, not '{text}'");
-        return null;
     }
 }

@@ -23,6 +23,8 @@ public sealed class WindowHost : Game
     private KeyboardState _lastKeys;
     private Point _windowedSize;
     private bool _captureNow, _resizing;
+    // Frames until a switch to fullscreen is checked against the window's real size.
+    private int _fullscreenCheck;
     private FrameCosts _step;
     private int _exitCode;
     private ErrorScreen? _errorScreen;
@@ -43,6 +45,7 @@ public sealed class WindowHost : Game
             IsFullScreen = options.Fullscreen,
         };
         _windowedSize = new Point(options.Width, options.Height);
+        if (options.Fullscreen) _fullscreenCheck = 10;
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         IsMouseVisible = true;
@@ -55,7 +58,11 @@ public sealed class WindowHost : Game
     /// Starts what a window run can begin before its window opens: sprites loaded from now on are
     /// parsed in the background. Call it before preloading anything; <see cref="Run"/> calls it too.
     /// </summary>
-    public static void WarmUp() => SvgPictures.Shared.StartWorker();
+    public static void WarmUp()
+    {
+        Sprite.QueueForRendering = true;
+        SvgPictures.Shared.StartWorker();
+    }
 
     public static int Run(Action<Runtime> setup, WindowOptions? options = null)
     {
@@ -120,20 +127,6 @@ public sealed class WindowHost : Game
         _resizing = false;
     }
 
-    // Without a window manager a window asked to fill the screen can keep its old size; drawing the
-    // screen's size into it would cut the picture, so the back buffer follows the window as it is.
-    private void FitBackBufferToWindow()
-    {
-        var b = Window.ClientBounds;
-        if (_resizing || b.Width <= 0 || b.Height <= 0) return;
-        if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
-        _resizing = true;
-        _graphics.PreferredBackBufferWidth = b.Width;
-        _graphics.PreferredBackBufferHeight = b.Height;
-        _graphics.ApplyChanges();
-        _resizing = false;
-    }
-
     private void SyncScreen()
     {
         var s = Size;
@@ -150,6 +143,7 @@ public sealed class WindowHost : Game
             _graphics.PreferredBackBufferWidth = mode.Width;
             _graphics.PreferredBackBufferHeight = mode.Height;
             _graphics.IsFullScreen = true;
+            _fullscreenCheck = 10;
         }
         else
         {
@@ -168,7 +162,8 @@ public sealed class WindowHost : Game
         bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
         bool fullscreenKey = IsActive && (Pressed(keys, Keys.F11) || alt && Pressed(keys, Keys.Enter));
         if (fullscreenKey) ToggleFullscreen();
-        if (_graphics.IsFullScreen) FitBackBufferToWindow();
+        if (_fullscreenCheck > 0 && --_fullscreenCheck == 0 && _graphics.IsFullScreen)
+            X11FullscreenFix.Apply(Window.Handle, _graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
         SyncScreen();
         if (ContentFault.Current is { } fault)
         {

@@ -38,4 +38,6 @@ public sealed class ScriptedInput : IInputSource
         _state.LeftStick = stick;
     }
     public void SetFocused(bool focused) => _state.Focused = focused;
+    /// <summary>The wheel's turn this frame: positive away from the player.</summary>
+    public void SetWheel(float wheel) => _state.Wheel = wheel;
 }

@@ -27,6 +27,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public int DrawCalls => _batch.DrawCalls;
     private double _clearMilliseconds;
+    private Scene? _drawnScene;
 
     /// <summary>Time of the last frame inside GL calls: the clear (which waits for the driver to take the last frame) and the draw calls.</summary>
     public double DriverMilliseconds => _clearMilliseconds + _batch.SubmitMilliseconds;
@@ -44,6 +45,11 @@ internal sealed class SceneRenderer : IDisposable
         var ui = Runtime.Current.FindService<UISystem>();
         ui?.Layout();
         _atlas.EnsureScale(NeededScale(camera, ui));
+        while (Sprite.NextLoaded() is { } loaded) _atlas.Prepare(loaded);
+        _atlas.UploadPrepared();
+        var scene = SceneManager.ActiveScene;
+        _atlas.WaitForAll = scene != _drawnScene;
+        _drawnScene = scene;
 
         _batch.Begin(w, h);
         if (camera is not null)

@@ -38,12 +38,24 @@ public sealed class Sprite
         catch (AssetException e) { throw ctx.Error(place, $"sprite '{name}' could not be loaded: {e.Message}"); }
     }
 
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<Sprite> Loaded = new();
+
+    /// <summary>
+    /// Set by a window run before anything loads: every sprite made from then on (templates read on
+    /// workers included) is queued for the renderer to rasterise ahead, before it is first drawn.
+    /// </summary>
+    internal static bool QueueForRendering { get; set; }
+
+    /// <summary>The next sprite loaded since last asked, or null.</summary>
+    internal static Sprite? NextLoaded() => Loaded.TryDequeue(out var s) ? s : null;
+
     public Sprite(string name, Vector2 size, Vector2 pivot, string? sourceFile = null)
     {
         Name = name;
         Size = size;
         Pivot = pivot;
         SourceFile = sourceFile;
+        if (QueueForRendering && sourceFile is not null) Loaded.Enqueue(this);
     }
 
     public override string ToString() => $"Sprite({Name})";

@@ -11,6 +11,10 @@ namespace Tandem.Engine;
 /// Memory is kept to what is drawn: pages start at 1024 pixels and only a sprite too big for one
 /// gets a larger page of its own size; each sprite is uploaded with its transparent border through
 /// one small staging buffer, so no copy of a page or a sprite stays behind in the managed heap.
+/// Sprites are rasterised ahead on worker threads as they load (<see cref="Prepare"/>), and the
+/// results are uploaded a few a frame, so a sprite coming into view mid-level costs its frame nothing.
+/// One loaded in the very frame it is first drawn (an effect made on the spot) shows a frame or two
+/// later, once ready, instead of stalling that frame; in a scene's first frame everything is waited for.
 /// </summary>
 internal sealed class SpriteAtlas : IDisposable
 {
@@ -18,11 +22,17 @@ internal sealed class SpriteAtlas : IDisposable
     private const int MaxPageSize = 2048;
     private const int Padding = 1;
     private const int StagingBytes = 256 * 1024;
+    /// <summary>Bytes of prepared sprites uploaded per frame, so a burst of loads is spread over frames.</summary>
+    private const long UploadBudget = 2 * 1024 * 1024;
     private readonly GraphicsDevice _device;
     private readonly List<Texture2D> _pages = new();
     private readonly Dictionary<Sprite, AtlasRegion> _regions = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _failed = new();
     private readonly byte[] _staging = new byte[StagingBytes];
+    private readonly Dictionary<Sprite, Task<Raster>> _pending = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Sprite> _ready = new();
+    private readonly System.Collections.Concurrent.BlockingCollection<(Sprite, string, float, TaskCompletionSource<Raster>)> _jobs = new();
+    private Thread? _worker;
     private int _x, _y, _rowHeight;
     private Texture2D? _page;
 
@@ -49,8 +59,12 @@ internal sealed class SpriteAtlas : IDisposable
         return true;
     }
 
+    /// <summary>A sprite drawn into its bitmap (with border) at a scale, off the main thread.</summary>
+    private sealed record Raster(SKBitmap Bitmap, int Width, int Height, float Scale);
+
     private void Reset()
     {
+        // Pictures rasterised at the old scale are dropped as they are collected.
         foreach (var p in _pages) p.Dispose();
         _pages.Clear();
         _regions.Clear();
@@ -78,37 +92,150 @@ internal sealed class SpriteAtlas : IDisposable
         return bmp;
     }
 
+    /// <summary>Starts rasterising a sprite on a worker, unless it is placed, under way or known to fail.</summary>
+    public void Prepare(Sprite sprite)
+    {
+        if (_regions.ContainsKey(sprite) || _pending.ContainsKey(sprite)) return;
+        if (sprite.SourceFile is not { } file || _failed.Contains(file)) return;
+        var job = new TaskCompletionSource<Raster>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _pending[sprite] = job.Task;
+        _jobs.Add((sprite, file, Scale, job));
+        _worker ??= StartWorker(_jobs);
+    }
+
+    /// <summary>One background thread rasterises in turn (pictures are parsed on another), leaving the pool alone.</summary>
+    private static Thread StartWorker(System.Collections.Concurrent.BlockingCollection<(Sprite, string, float, TaskCompletionSource<Raster>)> jobs)
+    {
+        var thread = new Thread(() =>
+        {
+            foreach (var (sprite, file, scale, job) in jobs.GetConsumingEnumerable())
+            {
+                try { job.SetResult(Rasterize(sprite, file, scale)); }
+                catch (Exception e) { job.SetException(e); }
+            }
+        }) { IsBackground = true, Name = "sprite rasteriser" };
+        thread.Start();
+        return thread;
+    }
+
+    /// <summary>Uploads finished rasters, up to a budget of bytes a frame.</summary>
+    public void UploadPrepared()
+    {
+        if (_pending.Count == 0) return;
+        _ready.Clear();
+        foreach (var (sprite, task) in _pending)
+            if (task.IsCompleted) _ready.Add(sprite);
+        long uploaded = 0;
+        foreach (var sprite in _ready)
+        {
+            if (uploaded >= UploadBudget) break;
+            var task = _pending[sprite];
+            if (task.IsCompletedSuccessfully) uploaded += (long)task.Result.Bitmap.Width * task.Result.Bitmap.Height * 4;
+            Take(sprite);
+        }
+    }
+
+    /// <summary>Set for a scene's first frame: every sprite drawn is waited for, none is left out.</summary>
+    public bool WaitForAll { get; set; }
+
+    /// <summary>
+    /// The region to draw the sprite with (a plain white block for a sprite with no usable SVG); false
+    /// while its raster is still being made on the worker, and the sprite is left out of this frame.
+    /// </summary>
+    public bool TryGet(Sprite sprite, out AtlasRegion region)
+    {
+        if (!WaitForAll && _pending.TryGetValue(sprite, out var job) && !job.IsCompleted)
+        {
+            region = default;
+            return false;
+        }
+        region = Get(sprite) ?? White;
+        return true;
+    }
+
     /// <summary>The sprite's region, rasterizing it now if needed; null for sprites with no usable SVG (drawn as plain rectangles).</summary>
     public AtlasRegion? Get(Sprite sprite)
     {
         if (_regions.TryGetValue(sprite, out var r)) return r;
         if (sprite.SourceFile is not { } file || _failed.Contains(file)) return null;
-        try
+        if (!_pending.ContainsKey(sprite))
         {
-            var picture = Picture(file);
-            var cull = picture.CullRect;
-            float svgW = sprite.Size.X * Sprite.PixelsPerUnit, svgH = sprite.Size.Y * Sprite.PixelsPerUnit;
-            float scale = Scale;
-            int max = MaxPageSize - 2 * Padding;
-            if (svgW * scale > max || svgH * scale > max) scale = MathF.Min(max / svgW, max / svgH);
-            int w = Math.Max(1, (int)MathF.Ceiling(svgW * scale)), h = Math.Max(1, (int)MathF.Ceiling(svgH * scale));
-            using var bmp = Bitmap(w, h);
-            using (var canvas = new SKCanvas(bmp))
-            {
-                canvas.Translate(Padding, Padding);
-                canvas.Scale(w / cull.Width, h / cull.Height);
-                canvas.Translate(-cull.Left, -cull.Top);
-                canvas.DrawPicture(picture);
-            }
-            r = Place(bmp, w, h);
-            _regions[sprite] = r;
-            return r;
+            try { _pending[sprite] = Task.FromResult(Rasterize(sprite, file, Scale)); }
+            catch (Exception e) when (e is not OutOfMemoryException) { _pending[sprite] = Task.FromException<Raster>(e); }
         }
+        return Take(sprite);
+    }
+
+    /// <summary>Places a finished (or awaited) raster; a stale one, made before the scale changed, is made again.</summary>
+    private AtlasRegion? Take(Sprite sprite)
+    {
+        var task = _pending[sprite];
+        _pending.Remove(sprite);
+        var file = sprite.SourceFile!;
+        Raster raster;
+        try { raster = task.GetAwaiter().GetResult(); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             _failed.Add(file);
             Debug.LogError($"{file}: cannot draw sprite '{sprite.Name}': {e.Message}");
             return null;
+        }
+        using (raster.Bitmap)
+        {
+            if (raster.Scale != Scale) return Get(sprite);
+            var r = Place(raster.Bitmap, raster.Width, raster.Height);
+            _regions[sprite] = r;
+            return r;
+        }
+    }
+
+    /// <summary>Draws the sprite's picture into a bitmap of its size at <paramref name="scale"/>; any thread.</summary>
+    private static Raster Rasterize(Sprite sprite, string file, float scale)
+    {
+        var picture = Picture(file);
+        var cull = picture.CullRect;
+        float svgW = sprite.Size.X * Sprite.PixelsPerUnit, svgH = sprite.Size.Y * Sprite.PixelsPerUnit;
+        float s = scale;
+        int max = MaxPageSize - 2 * Padding;
+        if (svgW * s > max || svgH * s > max) s = MathF.Min(max / svgW, max / svgH);
+        int w = Math.Max(1, (int)MathF.Ceiling(svgW * s)), h = Math.Max(1, (int)MathF.Ceiling(svgH * s));
+        var bmp = Bitmap(w, h);
+        using (var canvas = new SKCanvas(bmp))
+        {
+            canvas.Translate(Padding, Padding);
+            canvas.Scale(w / cull.Width, h / cull.Height);
+            canvas.Translate(-cull.Left, -cull.Top);
+            canvas.DrawPicture(picture);
+        }
+        ExtrudeEdges(bmp, w, h);
+        return new Raster(bmp, w, h, scale);
+    }
+
+    /// <summary>
+    /// Copies the picture's outermost pixels into its border, so filtering at an edge reads the edge
+    /// again instead of the border's emptiness: tiles and repeated strips meet without dark seams,
+    /// and pictures with clear edges stay clear.
+    /// </summary>
+    private static void ExtrudeEdges(SKBitmap bmp, int w, int h)
+    {
+        var pixels = bmp.GetPixels();
+        int row = bmp.RowBytes;
+        int At(int x, int y) => y * row + x * 4;
+        for (int b = 0; b < Padding; b++)
+        {
+            for (int y = Padding; y < Padding + h; y++)
+            {
+                Marshal.WriteInt32(pixels, At(b, y), Marshal.ReadInt32(pixels, At(Padding, y)));
+                Marshal.WriteInt32(pixels, At(Padding + w + b, y), Marshal.ReadInt32(pixels, At(Padding + w - 1, y)));
+            }
+        }
+        for (int b = 0; b < Padding; b++)
+        {
+            for (int x = 0; x < w + 2 * Padding; x++)
+            {
+                Marshal.WriteInt32(pixels, At(x, b), Marshal.ReadInt32(pixels, At(x, Padding)));
+                Marshal.WriteInt32(pixels, At(x, Padding + h + b), Marshal.ReadInt32(pixels, At(x, Padding + h - 1)));
+            }
         }
     }
 
@@ -173,6 +300,7 @@ internal sealed class SpriteAtlas : IDisposable
 
     public void Dispose()
     {
+        _jobs.CompleteAdding();
         foreach (var p in _pages) p.Dispose();
         _pages.Clear();
         SvgPictures.Shared.Clear();

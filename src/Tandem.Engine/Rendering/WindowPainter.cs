@@ -9,7 +9,9 @@ namespace Tandem.Engine;
 
 /// <summary>
 /// Draws world renderables and UI elements into the batch. <see cref="View"/> maps the current pass's
-/// space (world units, or a canvas's y-up pixels) to window pixels with y down.
+/// space (world units, or a canvas's y-up pixels) to window pixels with y down. A quad that falls
+/// wholly outside the window (or the mask clipping it) is not submitted, so what lies out of view
+/// costs the batch and the driver nothing.
 /// </summary>
 internal sealed class WindowPainter : IDrawContext, IUIPainter
 {
@@ -36,22 +38,33 @@ internal sealed class WindowPainter : IDrawContext, IUIPainter
         return new XColor(Mathf.Clamp01(c.R) * a, Mathf.Clamp01(c.G) * a, Mathf.Clamp01(c.B) * a, a);
     }
 
-    private static VertexPositionColorTexture Vertex(Vector2 p, in Matrix3x2 m, XVector2 uv, XColor color)
-    {
-        var s = Vector2.Transform(p, m);
-        return new VertexPositionColorTexture(new XVector3(s.X, s.Y, 0), color, uv);
-    }
+    private static VertexPositionColorTexture Vertex(Vector2 s, XVector2 uv, XColor color) =>
+        new(new XVector3(s.X, s.Y, 0), color, uv);
 
     /// <summary>A rectangle in local space with the picture's part <paramref name="uv"/> (fractions, y up) mapped onto it.</summary>
     private void Rect(AtlasRegion region, in Matrix3x2 m, Rect rect, Rect uv, XColor color, bool flipX = false, bool flipY = false)
     {
+        var a = Vector2.Transform(new Vector2(rect.XMin, rect.YMin), m);
+        var b = Vector2.Transform(new Vector2(rect.XMax, rect.YMin), m);
+        var c = Vector2.Transform(new Vector2(rect.XMax, rect.YMax), m);
+        var d = Vector2.Transform(new Vector2(rect.XMin, rect.YMax), m);
+        if (OutOfView(a, b, c, d)) return;
         float u0 = flipX ? uv.XMax : uv.XMin, u1 = flipX ? uv.XMin : uv.XMax;
         float v0 = flipY ? uv.YMax : uv.YMin, v1 = flipY ? uv.YMin : uv.YMax;
         _batch.Quad(region.Texture,
-            Vertex(new Vector2(rect.XMin, rect.YMin), m, region.At(u0, v0), color),
-            Vertex(new Vector2(rect.XMax, rect.YMin), m, region.At(u1, v0), color),
-            Vertex(new Vector2(rect.XMax, rect.YMax), m, region.At(u1, v1), color),
-            Vertex(new Vector2(rect.XMin, rect.YMax), m, region.At(u0, v1), color));
+            Vertex(a, region.At(u0, v0), color),
+            Vertex(b, region.At(u1, v0), color),
+            Vertex(c, region.At(u1, v1), color),
+            Vertex(d, region.At(u0, v1), color));
+    }
+
+    /// <summary>True when the quad's window-pixel bounds miss the current clip (the window, or a mask's rectangle).</summary>
+    private bool OutOfView(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        var clip = _batch.Clip;
+        return max.X < clip.Left || min.X > clip.Right || max.Y < clip.Top || min.Y > clip.Bottom;
     }
 
     private static Rect SpriteRect(Sprite s, Vector2 size) => new(-s.Pivot.X * size.X, -s.Pivot.Y * size.Y, size.X, size.Y);
@@ -63,14 +76,15 @@ internal sealed class WindowPainter : IDrawContext, IUIPainter
     public void DrawSprite(Sprite sprite, in Matrix3x2 world, Color tint, bool flipX = false, bool flipY = false)
     {
         var m = world * View;
-        Rect(_atlas.Get(sprite) ?? _atlas.White, m, SpriteRect(sprite, sprite.Size), Whole, Premultiplied(tint), flipX, flipY);
+        if (!_atlas.TryGet(sprite, out var region)) return;
+        Rect(region, m, SpriteRect(sprite, sprite.Size), Whole, Premultiplied(tint), flipX, flipY);
     }
 
     public void DrawSpriteSized(Sprite sprite, in Matrix3x2 world, Vector2 size, Color tint, bool tiled, Vector2 uvOffset = default)
     {
         var m = world * View;
         var area = SpriteRect(sprite, size);
-        var region = _atlas.Get(sprite) ?? _atlas.White;
+        if (!_atlas.TryGet(sprite, out var region)) return;
         var color = Premultiplied(tint);
         var tile = sprite.Size;
         if (!tiled || tile.X <= 0 || tile.Y <= 0)
@@ -118,13 +132,15 @@ internal sealed class WindowPainter : IDrawContext, IUIPainter
 
     public void DrawImage(Sprite? sprite, in Matrix3x2 world, Rect rect, Rect uv, Color color)
     {
-        var region = sprite is null ? _atlas.White : _atlas.Get(sprite) ?? _atlas.White;
+        var region = _atlas.White;
+        if (sprite is not null && !_atlas.TryGet(sprite, out region)) return;
         Rect(region, world * View, rect, uv, Premultiplied(color));
     }
 
     public void DrawRadial(Sprite? sprite, in Matrix3x2 world, Rect rect, float amount, int origin, bool clockwise, Color color)
     {
-        var region = sprite is null ? _atlas.White : _atlas.Get(sprite) ?? _atlas.White;
+        var region = _atlas.White;
+        if (sprite is not null && !_atlas.TryGet(sprite, out region)) return;
         var m = world * View;
         var c = Premultiplied(color);
         // Work in the unit square around the centre: the sweep meets the edges at corners every 90° from 45°.
@@ -154,7 +170,7 @@ internal sealed class WindowPainter : IDrawContext, IUIPainter
     private static VertexPositionColorTexture Corner(Rect rect, Vector2 unit, in Matrix3x2 m, AtlasRegion region, XColor c)
     {
         var f = (unit + Vector2.One) / 2f;
-        return Vertex(rect.PointAt(f), m, region.At(f.X, f.Y), c);
+        return Vertex(Vector2.Transform(rect.PointAt(f), m), region.At(f.X, f.Y), c);
     }
 
     public void DrawText(string text, in Matrix3x2 world, Rect rect, float size, bool bold, TextAnchor alignment, Color color)

@@ -40,6 +40,18 @@ internal sealed class SceneSet
         var name = _pendingLoad;
         _pendingLoad = null;
         LoadNow(name);
+        ReturnMemory();
+    }
+
+    /// <summary>
+    /// A change of scene is the one pause a player expects, so the heap is compacted then and what
+    /// loading left behind (parsed files, rendered sound, the old scene) goes back to the system
+    /// instead of staying resident for the rest of the run.
+    /// </summary>
+    private static void ReturnMemory()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Destroys the active scene's objects and builds the named scene.</summary>

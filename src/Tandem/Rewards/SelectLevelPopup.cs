@@ -6,9 +6,10 @@ namespace Tandem.Rewards;
 
 /// <summary>
 /// The level list: every level on pages of twelve, any of them up to the next unplayed one open to
-/// play. Pages turn by a drag, by the arrow buttons, and follow the keyboard and gamepad focus.
+/// play. Pages turn by a drag, the arrow buttons, the wheel, Page Up and Down or the shoulder
+/// buttons, and follow the keyboard and gamepad focus.
 /// </summary>
-public sealed class SelectLevelPopup : Popup
+public sealed class SelectLevelPopup : Popup, IScrollHandler
 {
     public const int LevelsPerPage = 12;
 
@@ -90,11 +91,21 @@ public sealed class SelectLevelPopup : Popup
         if (focused != _followed)
         {
             _followed = focused;
-            if (focused?.GetComponent<LevelItem>() is { } item && PageOf(item) != Swiper.currentPage) Swiper.GoToPage(PageOf(item));
+            // Under the mouse, the focus only followed a hover over a page sliding past: the page stays.
+            if (focused?.GetComponent<LevelItem>() is { } item && PageOf(item) != Swiper.currentPage
+                && !(item.Transform is RectTransform rt && rt.ContainsScreenPoint(Input.PointerPosition)))
+                Swiper.GoToPage(PageOf(item));
         }
         if (Input.GetKeyDown(Key.PageDown) || Input.GetButtonDown(GamepadButton.RightShoulder)) TurnPage(1);
         else if (Input.GetKeyDown(Key.PageUp) || Input.GetButtonDown(GamepadButton.LeftShoulder)) TurnPage(-1);
         ShowPage();
+    }
+
+    /// <summary>The mouse wheel anywhere over the list turns its pages: towards the player is on.</summary>
+    public void OnScroll(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (eventData.ScrollDelta.Y != 0f) TurnPage(eventData.ScrollDelta.Y < 0f ? 1 : -1);
     }
 
     /// <summary>One page on or back; a focus on the grid moves to the same place on the new page.</summary>

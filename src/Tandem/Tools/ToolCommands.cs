@@ -44,7 +44,7 @@ public static class ToolCommands
     /// <summary>Plays every built level with random input for a while and reports the errors it logs.</summary>
     private static Command RandomPlayCommand()
     {
-        var only = new Option<int?>("--level") { Description = "Play only this level" };
+        var only = new Option<int?>("--level") { Description = "Play only this level", CustomParser = FlagValues.WholeNumber };
         var minutes = new Option<double>("--minutes") { Description = "Minutes of game time per level", DefaultValueFactory = _ => 30 };
         var seed = new Option<int>("--seed") { Description = "Seed of the random input", DefaultValueFactory = _ => 1 };
         var command = new Command("random-play", "Play every built level with random input and report the errors logged") { Hidden = true };
@@ -57,7 +57,7 @@ public static class ToolCommands
     private static Command VerifyLevelsCommand()
     {
         var folder = new Option<string?>("--solutions") { Description = "Folder of the LevelNN.txt solution scripts (default: tests/Tandem.Tests/Solutions)" };
-        var only = new Option<int?>("--level") { Description = "Replay only this level" };
+        var only = new Option<int?>("--level") { Description = "Replay only this level", CustomParser = FlagValues.WholeNumber };
         var trace = new Option<bool>("--trace") { Description = "Print both stickmen's positions every 10 frames and each analytics event" };
         var command = new Command("verify-levels", "Replay every level's solution headless and report which levels were won");
         command.Options.Add(folder);

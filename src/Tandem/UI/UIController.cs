@@ -61,6 +61,7 @@ public sealed class UIController : Singleton<UIController>
         // Asked at most once a game: once answered it is not even built.
         if (UserData._isRated == 0) LoadPopup<RatingPopup>();
         LoadPopup<LevelLostPopup>();
+        LoadPopup<Rewards.DailyRewardPopup>();
     }
 
     /// <summary>Builds a popup from the template named after its class, under "Prefabs/Popups/".</summary>
@@ -140,7 +141,7 @@ public sealed class UIController : Singleton<UIController>
     public void ShowSkinPopup() => NotBuilt("skin");
     public void ShowPetPopup() => NotBuilt("pet");
     public void ShowSpinPopup() => NotBuilt("spin");
-    public void ShowDailyRewardPopup() => NotBuilt("daily reward");
+    public void ShowDailyRewardPopup() => GetPopup<Rewards.DailyRewardPopup>()?.SetupDailyReward();
 
     /// <summary>The rating request, only while the game is unrated and the remote switch allows it.</summary>
     public void ShowRatingPopup()

@@ -9,19 +9,21 @@ using Xunit;
 
 namespace Tandem.Tests.Boss;
 
-/// <summary>Level 3 played headless: the fight's timeline, the captives' skin and what follows the win.</summary>
+/// <summary>Level 3 played headless: the fight's timeline, the captives' skin (level 15's too) and what follows the win.</summary>
 public sealed class BossFightTests : IDisposable
 {
     private const int FramesPerSecond = 60;
     private readonly GameTestHost _game = new();
 
-    private void StartLevel3(bool replay)
+    private void StartLevel3(bool replay) => StartLevel(3, replay);
+
+    private void StartLevel(int level, bool replay)
     {
-        UserData._bestLevel = 2;
+        UserData._bestLevel = level - 1;
         UserData._tutorialIndex = 2;
-        if (replay) UserData._firstOpenLevel = 3;
+        if (replay) UserData._firstOpenLevel = level;
         _game.StartGame();
-        Assert.Equal(3, UserData._currentLevel);
+        Assert.Equal(level, UserData._currentLevel);
     }
 
     private MonsterGate Gate => EngineObject.FindObjectOfType<MonsterGate>()!;
@@ -106,13 +108,16 @@ public sealed class BossFightTests : IDisposable
     public void EachBossLevelsCaptivesWearItsRescueSkin(int level, int skinNumber) =>
         Assert.Equal(skinNumber, PlayerInCage.RescueSkinNumber(level));
 
-    [Fact]
-    public void TheCaptivesOfLevel3WearSkin10()
+    [Theory]
+    [InlineData(3, "lv10")]
+    [InlineData(15, "lv4")]
+    public void TheCaptivesOfABuiltBossLevelWearItsRescueSkin(int level, string skin)
     {
-        StartLevel3(replay: false);
+        StartLevel(level, replay: false);
         var data = DataController.Instance;
-        Assert.Equal("lv10", data._redInCage!._anim!.SkinName);
-        Assert.Equal("lv10", data._blueInCage!._anim!.SkinName);
+        Assert.Equal("Level" + level.ToString("00", System.Globalization.CultureInfo.InvariantCulture), GameController.Instance._currentLevelObj!.GameObject.Name);
+        Assert.Equal(skin, data._redInCage!._anim!.SkinName);
+        Assert.Equal(skin, data._blueInCage!._anim!.SkinName);
         Assert.True(data._redInCage._isRed);
         Assert.False(data._blueInCage._isRed);
     }

@@ -64,7 +64,7 @@ public sealed class CommandLineTests : IDisposable
     [Theory]
     [InlineData("99", "--level must be between 1 and 40, not 99")]
     [InlineData("0", "--level must be between 1 and 40, not 0")]
-    [InlineData("40", "--level 40: that level is not built yet")]
+    [InlineData("seven", "--level expects a whole number, not 'seven'")]
     public void VerifyLevelsRefusesALevelItCannotReplay(string level, string message)
     {
         var (code, stdout, stderr) = GameProcess.Run("verify-levels", "--level", level);
@@ -72,6 +72,19 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains(message, stderr);
         Assert.DoesNotContain("0 passed, 0 failed", stdout);
+    }
+
+    [Fact]
+    public void VerifyLevelsRefusesALevelNotBuiltYet()
+    {
+        var levels = Path.Combine(AppContext.BaseDirectory, "assets", "Prefabs", "Levels");
+        int unbuilt = Enumerable.Range(1, 40).LastOrDefault(n => !File.Exists(Path.Combine(levels, $"Level{n:00}.tmj")));
+        if (unbuilt == 0) return; // every level is built: nothing left to refuse
+
+        var (code, _, stderr) = GameProcess.Run("verify-levels", "--level", unbuilt.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.Equal(2, code);
+        Assert.Contains($"--level {unbuilt}: that level is not built yet", stderr);
     }
 
     [Fact]

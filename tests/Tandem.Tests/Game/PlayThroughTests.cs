@@ -17,15 +17,23 @@ public sealed class PlayThroughTests
 {
     private const int BetweenLevels = 900; // the winning sequence, the interstitial wait and the home screen
 
+    /// <summary>
+    /// The solutions of levels 1, 2, 3 and on up to the first level not built yet: a player cannot get
+    /// past a missing level (the game replays the one before), so the levels after it wait for it.
+    /// </summary>
+    private static List<string> LevelsInARow(IEnumerable<string> files)
+    {
+        var byName = files.ToDictionary(f => Path.GetFileNameWithoutExtension(f), StringComparer.Ordinal);
+        var row = new List<string>();
+        for (int level = 1; byName.TryGetValue("Level" + level.ToString("00", CultureInfo.InvariantCulture), out var file); level++)
+            row.Add(file);
+        return row;
+    }
+
     [Fact]
     public void A_fresh_save_wins_every_built_level_in_a_row_with_its_solution()
     {
-        // The unbroken run from level 1: a level built ahead of the ones before it is not reached in a row,
-        // and its own solution test covers it.
-        var folder = Path.Combine(AppContext.BaseDirectory, "Solutions");
-        var solutions = Enumerable.Range(1, Config.MAX_LEVEL)
-            .Select(n => Path.Combine(folder, "Level" + n.ToString("00", CultureInfo.InvariantCulture) + ".txt"))
-            .TakeWhile(File.Exists).ToList();
+        var solutions = LevelsInARow(Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Solutions"), "Level??.txt"));
         Assert.True(solutions.Count >= 8);
 
         using var game = new GameTestHost().StartGame();

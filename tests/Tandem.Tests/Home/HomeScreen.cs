@@ -1,3 +1,4 @@
+using Tandem.Rewards;
 using Tandem.Core;
 using Tandem.Engine;
 using Tandem.Level;
@@ -11,7 +12,12 @@ internal static class HomeScreen
 {
     public const int TwoSeconds = 120;
 
-    public static GameTestHost Start(Action<MemorySettingsStore>? save = null) => new GameTestHost(save).StartGame();
+    /// <summary>The game on a save whose daily rewards are all claimed, so no daily popup comes up over the screen.</summary>
+    public static GameTestHost Start(Action<MemorySettingsStore>? save = null) => new GameTestHost(s =>
+    {
+        UserData._dailyRewardCounter = DailyRewardPopup.Days;
+        save?.Invoke(s);
+    }).StartGame();
 
     /// <summary>Shows the home screen as the game does: the screen first, then its set-up.</summary>
     public static HomeController Show(bool isWinGame, int coinsCollected = 0)
@@ -34,6 +40,6 @@ internal static class HomeScreen
 
     public static int LinesSince(long mark, string text) => Debug.Since(mark).Count(l => l.Contains(text, StringComparison.Ordinal));
 
-    public const string DailyRewardAsked = "the daily reward popup is not in the game yet";
+    public const string DailyRewardAsked = DailyRewardPopup.CheckLog;
     public const string RewardedAsked = "Ads Rewarded not ready";
 }

@@ -127,7 +127,7 @@ public sealed class HomeScreenTests
     [InlineData(false, 6, 5)]  // from pause: the level that was left, again
     public void The_free_skin_starts_the_next_level_after_a_win_and_replays_the_level_reached_from_pause(bool isWinGame, int best, int playedNext)
     {
-        using var game = Start(_ => UserData._bestLevel = best);
+        using var game = Start(_ => { UserData._bestLevel = best; UserData._dailyRewardCounter = 0; });
         UserData._currentLevel = 5;
         var gc = GameController.Instance;
         var home = Show(isWinGame);

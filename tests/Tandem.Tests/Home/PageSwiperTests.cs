@@ -106,4 +106,23 @@ public sealed class PageSwiperTests
         Assert.Equal(held, panel.AnchoredPosition.X, 3);
         Assert.Equal(-Viewport - 50f, held, 2);
     }
+
+    [Fact]
+    public void A_page_can_be_chosen_at_once_or_glided_to_and_stays_within_the_pages()
+    {
+        var (host, swiper, panel, _) = Build();
+        using var _ = host;
+        swiper.GoToPage(3, instantly: true);
+        Assert.Equal((3, -2 * Viewport), (swiper.currentPage, panel.AnchoredPosition.X));
+        swiper.GoToPage(9);
+        Assert.Equal(3, swiper.currentPage);
+        swiper.GoToPage(1);
+        host.Step(5);
+        Assert.InRange(panel.AnchoredPosition.X, -2 * Viewport + 1, -1);
+        host.Step(40);
+        Assert.Equal((1, 0f), (swiper.currentPage, panel.AnchoredPosition.X));
+        swiper.OnNextPage(); // the arrows go on from the chosen page
+        host.Step(40);
+        Assert.Equal((2, -Viewport), (swiper.currentPage, panel.AnchoredPosition.X));
+    }
 }

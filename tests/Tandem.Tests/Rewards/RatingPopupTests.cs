@@ -73,6 +73,25 @@ public sealed class RatingPopupTests
     }
 
     [Fact]
+    public void The_keys_reach_the_stars_from_rate_and_a_press_chooses_one()
+    {
+        var (game, popup, opener) = Ask();
+        using var _g = game;
+        var focus = popup.GetComponent<FocusGroup>()!;
+        game.Tap(Key.Up);   // the middle star, right above rate
+        game.Tap(Key.Left);
+        game.Tap(Key.Enter);
+        Assert.Same(popup._listStarBtn[1], focus.Focused);
+        Assert.Equal(2, popup._starNumber);
+        game.Tap(Key.Down);
+        game.Tap(Key.Enter);
+        game.Host.Step(EntranceFrames);
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.Empty(opener.Opened);
+        Assert.Equal(1, UserData._isRated);
+    }
+
+    [Fact]
     public void Three_stars_close_the_request_without_opening_anything_and_it_never_comes_back()
     {
         var (game, popup, opener) = Ask();

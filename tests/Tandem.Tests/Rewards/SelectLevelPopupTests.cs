@@ -28,6 +28,15 @@ public sealed class SelectLevelPopupTests
 
     private static PageSwiper Swiper(SelectLevelPopup popup) => popup._pageCont!.GetComponent<PageSwiper>()!;
 
+    /// <summary>Where a point of the canvas is on the screen, in window pixels from the top left.</summary>
+    private static Vector2 OnScreen(SelectLevelPopup popup, Vector2 canvasPoint)
+    {
+        var canvas = ((RectTransform)popup.Transform).RootCanvas!;
+        return new Vector2(canvasPoint.X * canvas.ScaleFactor, Engine.Screen.Height - canvasPoint.Y * canvas.ScaleFactor);
+    }
+
+    private static Vector2 Centre(LevelItem item) => ((RectTransform)item.Transform).RectInCanvas.Center;
+
     [Theory]
     [InlineData(0, 0, 2, 1)]    // a new game: level 1 open, 2 to 40 locked
     [InlineData(5, 5, 7, 1)]
@@ -50,6 +59,7 @@ public sealed class SelectLevelPopupTests
         }
         // The list opens at the page of the next level to play, with that level focused.
         Assert.Equal(openPage, Swiper(popup).currentPage);
+        Assert.Equal(-(openPage - 1) * Swiper(popup).PageWidth, ((RectTransform)popup._pageCont!).AnchoredPosition.X, 1);
         var next = Item(popup, Math.Min(best + 1, Config.MAX_LEVEL));
         Assert.Same(next.GetComponent<Button>(), popup.GetComponent<FocusGroup>()!.Focused);
     }
@@ -151,18 +161,33 @@ public sealed class SelectLevelPopupTests
         Assert.Equal((true, false), (item._lockSign.ActiveSelf, item._completeSign.ActiveSelf));
     }
 
-    [Fact]
-    public void The_arrow_keys_carry_the_focus_across_pages_and_the_page_follows_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_arrow_keys_and_the_d_pad_carry_the_focus_across_pages_and_the_page_follows_it(bool gamepad)
     {
         var (game, popup) = OpenList(3);
         using var _ = game;
+        void Press(Key key, GamepadButton pad)
+        {
+            if (!gamepad)
+            {
+                game.Tap(key);
+                return;
+            }
+            game.Host.Input.SetGamepad(true, pad);
+            game.Host.Step();
+            game.Host.Input.SetGamepad(true);
+            game.Host.Step();
+        }
         var focus = popup.GetComponent<FocusGroup>()!;
         Assert.Same(Item(popup, 4).GetComponent<Button>(), focus.Focused);
-        game.Tap(Key.Right); // from the last column of page 1 to the first of page 2
+        Press(Key.Right, GamepadButton.DPadRight); // from the last column of page 1 to the first of page 2
         game.Host.Step(40);
         Assert.Same(Item(popup, 13).GetComponent<Button>(), focus.Focused);
         Assert.Equal(2, Swiper(popup).currentPage);
-        game.Tap(Key.Left);
+        Assert.Equal(-Swiper(popup).PageWidth, ((RectTransform)popup._pageCont!).AnchoredPosition.X, 1);
+        Press(Key.Left, GamepadButton.DPadLeft);
         game.Host.Step(40);
         Assert.Same(Item(popup, 4).GetComponent<Button>(), focus.Focused);
         Assert.Equal(1, Swiper(popup).currentPage);
@@ -196,16 +221,32 @@ public sealed class SelectLevelPopupTests
     }
 
     [Fact]
+    public void The_mouse_passing_over_a_page_as_it_slides_away_does_not_bring_it_back()
+    {
+        var (game, popup) = OpenList(1);
+        using var _ = game;
+        game.Host.Input.SetPointer(new Vector2(5, 5), false);
+        game.Host.Step();
+        game.Tap(Key.PageDown);
+        game.Host.Step(6);
+        var leaving = Item(popup, 4); // the last column of page 1, still in sight
+        Assert.True(((RectTransform)popup._pageCont!.Parent!).RectInCanvas.Contains(Centre(leaving)));
+        game.Host.Input.SetPointer(OnScreen(popup, Centre(leaving)), false);
+        game.Host.Step();
+        Assert.Same(leaving.GetComponent<Button>(), popup.GetComponent<FocusGroup>()!.Focused);
+        game.Host.Step(40);
+        Assert.Equal(2, Swiper(popup).currentPage);
+    }
+
+    [Fact]
     public void A_drag_across_the_grid_turns_the_page_and_starts_no_level()
     {
         var (game, popup) = OpenList(12);
         using var _ = game;
         Swiper(popup).GoToPage(1, instantly: true);
         game.Host.Step();
-        var button = (RectTransform)Item(popup, 6).Transform;
-        var canvas = button.RootCanvas!;
-        Vector2 Screen(Vector2 c) => new(c.X * canvas.ScaleFactor, Engine.Screen.Height - c.Y * canvas.ScaleFactor);
-        var start = button.RectInCanvas.Center;
+        Vector2 Screen(Vector2 c) => OnScreen(popup, c);
+        var start = Centre(Item(popup, 6));
         var level = GameController.Instance._currentLevelObj;
         game.Host.Input.SetPointer(Screen(start), true);
         game.Host.Step();
@@ -219,6 +260,36 @@ public sealed class SelectLevelPopupTests
         Assert.Equal(2, Swiper(popup).currentPage);
         Assert.Same(level, GameController.Instance._currentLevelObj);
         Assert.True(popup.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(-1f, 3)] // towards the player: on
+    [InlineData(1f, 1)]
+    public void The_mouse_wheel_over_the_list_turns_a_page(float wheel, int page)
+    {
+        var (game, popup) = OpenList(14); // opens on page 2
+        using var _ = game;
+        game.Host.Input.SetPointer(OnScreen(popup, Centre(Item(popup, 18))), false);
+        game.Host.Input.SetWheel(wheel);
+        game.Host.Step();
+        game.Host.Input.SetWheel(0f);
+        game.Host.Step(40);
+        Assert.Equal(page, Swiper(popup).currentPage);
+    }
+
+    [Fact]
+    public void A_click_on_an_open_level_starts_it()
+    {
+        var (game, popup) = OpenList(1);
+        using var _ = game;
+        var at = OnScreen(popup, Centre(Item(popup, 2)));
+        game.Host.Input.SetPointer(at, true);
+        game.Host.Step();
+        game.Host.Input.SetPointer(at, false);
+        game.Host.Step(EntranceFrames);
+        Assert.Equal(2, UserData._currentLevel);
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.False(GameController.Instance._home!.ActiveSelf);
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public sealed class LevelLostPopupTests
         Assert.False(Lost.GameObject.ActiveSelf);
         game.Host.Step(10);
         Assert.True(Lost.GameObject.ActiveSelf);
-        Assert.Equal(4, UserData._bestLevel); // the rules' record of a lost level stands
+        Assert.Equal(4, UserData._bestLevel); // a lost level keeps the best level it had
         Assert.Equal("Level 4 is lost. Try it again?", Lost._messageTxt!.Value);
         Assert.True(UIController.HoldsLevelKeys);
     }
