@@ -112,6 +112,7 @@ public static class Config
         BROKEN_PILLAR = 26,
         MONSTER_DIE = 27,
         PAPER_FIRE_WORK = 28,
+        SPIN_TICK = 29,
     }
 
     public enum ANIMATION

@@ -48,6 +48,8 @@ public sealed class HomeController : Singleton<HomeController>
     public Transform? _startPoint;
     public Transform? _startPointBonus;
     public List<Sprite> _icSkinRewardImg = new();
+    // What the player reads for each skin number, beside its thumbnail.
+    public List<string> _skinNames = new();
     public List<ParticleBurst> _confeties = new();
 
     [NonSerialized] public HomeCharacter? _blueChar, _redChar;
@@ -83,6 +85,13 @@ public sealed class HomeController : Singleton<HomeController>
         Bind(_getMoreCoinBtn, OnClickGetMoreCoinBtn);
         Bind(_freeSkinBtn, OnClickFreeSkinBtn);
     }
+
+    /// <summary>
+    /// The game scene's home screen, also while it is hidden: <see cref="Singleton{T}.Instance"/> finds
+    /// only active objects and would make a bare one then.
+    /// </summary>
+    public static HomeController OfScene =>
+        Exists() ? Instance : GameController.Instance._home?.GetComponent<HomeController>() ?? Instance;
 
     private static void Bind(GameObject? button, Action handler) => button?.GetComponent<Button>()?.OnClick.AddListener(handler);
 
@@ -163,6 +172,13 @@ public sealed class HomeController : Singleton<HomeController>
         for (int i = 0; i < RANGE_OF_UNLOCK_ITEM.Length; i++)
             if (RANGE_OF_UNLOCK_ITEM[i] > best) return i - 1;
         return RANGE_OF_UNLOCK_ITEM.Length - 1;
+    }
+
+    /// <summary>The name the player reads for skin id <paramref name="skinId"/>.</summary>
+    public string SkinTitle(int skinId)
+    {
+        int number = DataController.Instance.GetSkinData(skinId);
+        return number < _skinNames.Count ? _skinNames[number] : Config.SkinName(number);
     }
 
     // --- showcase ---

@@ -61,7 +61,10 @@ public sealed class UIController : Singleton<UIController>
         // Asked at most once a game: once answered it is not even built.
         if (UserData._isRated == 0) LoadPopup<RatingPopup>();
         LoadPopup<LevelLostPopup>();
-        LoadPopup<Rewards.DailyRewardPopup>();
+        LoadPopup<DailyRewardPopup>();
+        LoadPopup<SkinPopup>();
+        LoadPopup<SpinPopup>();
+        LoadPopup<SpinRewardPopup>();
     }
 
     /// <summary>Builds a popup from the template named after its class, under "Prefabs/Popups/".</summary>
@@ -134,14 +137,25 @@ public sealed class UIController : Singleton<UIController>
     public void ShowPausePopup() => Show<PausePopup>(p => p.SetupPausePopup());
     public void ShowNewSkinPopup(int skinData) => Show<NewSkinPopup>(p => p.SetupNewSkinPopup(skinData));
     public void ShowLevelLostPopup() => Show<LevelLostPopup>(p => p.SetupLevelLostPopup());
+    public void ShowSkinPopup() => Show<SkinPopup>(p => p.SetupSkinPopup());
+    public void ShowSpinPopup() => Show<SpinPopup>(p => p.SetupSpinPopup());
 
-    public void ShowSpinReward(int result) => NotBuilt("spin reward");
-    public void ShowCollectPet() => NotBuilt("collect pet");
+    public void ShowSpinReward(int result)
+    {
+        AudioController.Instance?.PlaySound(Config.SOUND_INDEX.WIN, 1f);
+        Show<SpinRewardPopup>(p => p.SetupRewardPopup(result));
+    }
+
+    /// <summary>The notice that hands out the first pet, in the spin reward popup's pet mode.</summary>
+    public void ShowCollectPet()
+    {
+        AudioController.Instance?.PlaySound(Config.SOUND_INDEX.WIN, 1f);
+        Show<SpinRewardPopup>(p => p.SetupGameObjectForPopup(true));
+    }
+
     public void ShowSelectLevel() => Show<SelectLevelPopup>(p => p.SetupSelectLevelPopup());
-    public void ShowSkinPopup() => NotBuilt("skin");
     public void ShowPetPopup() => NotBuilt("pet");
-    public void ShowSpinPopup() => NotBuilt("spin");
-    public void ShowDailyRewardPopup() => GetPopup<Rewards.DailyRewardPopup>()?.SetupDailyReward();
+    public void ShowDailyRewardPopup() => GetPopup<DailyRewardPopup>()?.SetupDailyReward();
 
     /// <summary>The rating request, only while the game is unrated and the remote switch allows it.</summary>
     public void ShowRatingPopup()

@@ -46,6 +46,7 @@ public sealed class GameSoundsTests
     [InlineData("monster_die", 1f)]
     [InlineData("paper_fire_work", 2f)]
     [InlineData("lift_move", 1f)]
+    [InlineData("spin_tick", 1f)]
     public void EffectAtItsGameVolumeIsShortLoudEnoughAndNeitherClipsNorClicks(string name, float volume)
     {
         var clip = Resources.Load<AudioClip>("sounds/" + name);
@@ -62,7 +63,7 @@ public sealed class GameSoundsTests
     {
         string[] names = ["step_on", "button", "cheer", "coin_collect", "death", "door_open", "explosion", "fight_by_sword",
             "skin_gacha", "jump_blue", "jump_ground", "jump_red", "key_collect", "monster", "hand_grip", "spike", "spike_ground",
-            "spin", "spring", "swap", "tiktok", "win", "coin_ui_eff", "broken_pillar", "monster_die", "paper_fire_work", "lift_move"];
+            "spin", "spring", "swap", "tiktok", "win", "coin_ui_eff", "broken_pillar", "monster_die", "paper_fire_work", "lift_move", "spin_tick"];
         var seen = new Dictionary<string, string>();
         foreach (var name in names)
         {

@@ -102,7 +102,8 @@ public class ConfigTests : StoreFixture
     public void Sound_values_0_16_and_24_have_no_name()
     {
         var values = Enum.GetValues<Config.SOUND_INDEX>().Select(s => (int)s).ToHashSet();
-        Assert.Equal(26, values.Count);
+        Assert.Equal(27, values.Count);
+        Assert.Equal(29, (int)Config.SOUND_INDEX.SPIN_TICK);
         Assert.DoesNotContain(0, values);
         Assert.DoesNotContain(16, values);
         Assert.DoesNotContain(24, values);

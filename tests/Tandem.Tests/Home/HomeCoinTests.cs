@@ -2,6 +2,7 @@ using Tandem.Core;
 using Tandem.Engine;
 using Tandem.Level;
 using Tandem.UI;
+using Tandem.Rewards;
 using Xunit;
 using static Tandem.Tests.Home.HomeScreen;
 

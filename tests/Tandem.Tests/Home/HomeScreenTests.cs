@@ -315,16 +315,20 @@ public sealed class HomeScreenTests
     }
 
     [Fact]
-    public void Buttons_of_popups_not_in_the_game_yet_open_nothing_and_show_no_message()
+    public void The_skin_spin_and_pet_buttons_open_their_popups_over_the_home_screen_without_a_message()
     {
         using var game = Start(_ => UserData._bestLevel = 6);
         var home = Show(false);
         var ui = UIController.Instance;
-        home.OnClickPetPopup();
-        home.OnClickSpin();
         home.OnClickSkinBtn();
+        Assert.True(ui.GetPopup<Tandem.Rewards.SkinPopup>()!.GameObject.ActiveSelf);
+        home.OnClickSpin();
+        Assert.True(ui.GetPopup<Tandem.Rewards.SpinPopup>()!.GameObject.ActiveSelf);
+        // Without a pet yet, the pet button hands out the first one.
+        home.OnClickPetPopup();
+        var notice = ui.GetPopup<Tandem.Rewards.SpinRewardPopup>()!;
+        Assert.True(notice.GameObject.ActiveSelf && notice._petCollectPopupObjArr[0].ActiveSelf);
         game.Host.Step(5);
-        Assert.False(ui.IsPopupShowing);
         Assert.Empty(EngineObject.FindObjectsOfType<Toast>());
         Assert.True(GameController.Instance._home!.ActiveSelf);
     }

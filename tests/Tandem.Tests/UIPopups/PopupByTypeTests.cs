@@ -1,6 +1,7 @@
 using Tandem.Engine;
 using Tandem.Tests.Game;
 using Tandem.UI;
+using Tandem.Rewards;
 using Xunit;
 
 namespace Tandem.Tests.UIPopups;
