@@ -9,8 +9,9 @@ using Xunit;
 namespace Tandem.Tests.Game;
 
 /// <summary>
-/// One game session from a fresh save through every level that has a solution, the way a player goes:
-/// straight on after levels 1 and 2, past the new-skin offer after the first boss, home and NEXT after
+/// One game session from a fresh save through every level that has a solution, from level 1 up to the
+/// first one not built yet, the way a player goes:
+/// straight on after levels 1 and 2, past the new-skin offer after each boss, home and NEXT after
 /// the rest. Each solution is tuned on a fresh level, so anything one level leaves behind shows here.
 /// </summary>
 public sealed class PlayThroughTests
