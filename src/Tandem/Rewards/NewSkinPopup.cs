@@ -55,10 +55,10 @@ public sealed class NewSkinPopup : Popup
         // No decline while the claim's ad is on its way: both would bank the coins.
         SetInteractable(false);
         int skin = _skinData;
-        AdsManager.Instance.ShowAdsRewarded("get_new_skin", () => OnClaimRewarded(skin), OnClaimFailed);
+        AdsManager.Instance.ShowAdsRewarded("get_new_skin", () => OnClaimRewarded(skin), OnClaimFailed, OnClaimClosed);
     }
 
-    private void OnClaimRewarded(int skin)
+    internal void OnClaimRewarded(int skin)
     {
         _isClaimPending = false;
         UserData.SetRescueSkinUnlockStatus(skin, 1);
@@ -75,6 +75,13 @@ public sealed class NewSkinPopup : Popup
         _isClaimPending = false;
         if (!_isResolved) SetInteractable(true);
         UIController.Instance.ShowToast(UIController.NoAdsMessage, null);
+    }
+
+    // An ad closed before its end pays nothing: the offer takes its answer again.
+    private void OnClaimClosed()
+    {
+        _isClaimPending = false;
+        if (!_isResolved) SetInteractable(true);
     }
 
     public void OnClickNoThanks()

@@ -257,7 +257,7 @@ public sealed class SpinPopup : Popup
         ClickSound();
         FirebaseManager.Instance.LogEvent("Reward_spin_day_" + UserData._freeSpinCounter.ToString(CultureInfo.InvariantCulture));
         _isAdSpinPending = true;
-        AdsManager.Instance.ShowAdsRewarded("ads_spin", OnAdsSpinRewarded, OnAdsSpinFailed);
+        AdsManager.Instance.ShowAdsRewarded("ads_spin", OnAdsSpinRewarded, OnAdsSpinFailed, () => _isAdSpinPending = false);
     }
 
     private void OnAdsSpinRewarded()

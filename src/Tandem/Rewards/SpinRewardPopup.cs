@@ -78,7 +78,7 @@ public sealed class SpinRewardPopup : Popup
         ClickSound();
         _isAdPending = true;
         SetButtonsInteractable(false);
-        AdsManager.Instance.ShowAdsRewarded("spin_reward", OnX2Rewarded, OnX2Failed);
+        AdsManager.Instance.ShowAdsRewarded("spin_reward", OnX2Rewarded, OnX2Failed, OnX2Closed);
     }
 
     private void OnX2Rewarded()
@@ -90,9 +90,15 @@ public sealed class SpinRewardPopup : Popup
 
     private void OnX2Failed()
     {
+        OnX2Closed();
+        UIController.Instance.ShowToast(UIController.NoAdsMessage, null);
+    }
+
+    // Closed before its end: no doubling, and the gift stays on offer.
+    private void OnX2Closed()
+    {
         _isAdPending = false;
         SetButtonsInteractable(true);
-        UIController.Instance.ShowToast(UIController.NoAdsMessage, null);
     }
 
     /// <summary>Pet mode: the first pet is the player's from now on, and starts gathering coins now.</summary>

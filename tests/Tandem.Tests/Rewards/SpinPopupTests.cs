@@ -225,6 +225,31 @@ public sealed class SpinPopupTests
     }
 
     [Fact]
+    public void A_doubling_ad_closed_early_leaves_the_gift_on_offer_and_dismiss_working()
+    {
+        using var game = StartAt(TenOClock, ads: true);
+        var popup = OpenSpin(game);
+        SpinOnto(game, popup, 0);
+        int coin0 = UserData._coin;
+        Result.OnClickX2Reward();
+        game.Host.Step();
+        game.CloseAdEarly();
+        Assert.Equal(coin0, UserData._coin);
+        Result.OnClickNoThanks();
+        Assert.Equal(coin0 + 3000, UserData._coin);
+        // An ad spin closed early spins nothing, and the next one still can.
+        game.Host.Step(EntranceFrames);
+        popup.OnClickAdsSpin();
+        game.Host.Step();
+        game.CloseAdEarly();
+        Assert.False(popup._isSpining);
+        popup.OnClickAdsSpin();
+        game.Host.Step();
+        game.WatchAd();
+        Assert.True(popup._isSpining);
+    }
+
+    [Fact]
     public void Dismiss_tapped_twice_pays_once()
     {
         using var game = StartAt(TenOClock);
