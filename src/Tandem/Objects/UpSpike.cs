@@ -63,7 +63,7 @@ public sealed class UpSpike : Component
         Tween.Kill(_tell);
         _tell.GameObject.SetActive(show);
         if (!show) return;
-        _tell.Color = _tell.Color.WithAlpha(0.2f);
+        _tell.Color = _tell.Color.WithAlpha(0.45f);
         _tell.TweenFade(1f, TellSeconds / (TellFlashes * 2)).SetEase(Ease.InOutSine).SetLoops(TellFlashes * 2, LoopType.Yoyo);
     }
 

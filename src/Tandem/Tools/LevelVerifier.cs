@@ -76,11 +76,12 @@ public static class LevelVerifier
             // A boss level sets its flag when the fight starts; it is won once the fight has run to the end.
             var winEvent = AnalyticsEvents.Numbered(AnalyticsEvents.GameWinLevel, number);
             int seen = analytics.Events.Count;
-            int coins = -1;
+            int coins = 0;
             bool won = host.StepUntil(() =>
             {
-                // The level's coins have all started (and listed themselves) by the first step.
-                if (coins < 0) coins = data._listCoinEffect.Count;
+                // Coins list themselves as they start and leave the list when taken: the most ever
+                // listed is the level's count, also when a second layout is loaded after the first step.
+                coins = Math.Max(coins, data._listCoinEffect.Count);
                 if (trace is not null) seen = Trace(trace, host.Frame - start, game, analytics, seen);
                 if (ContentFault.Current is not null) return true;
                 return data._isCompletedLevel && (!data.IsBossLevel() || analytics.Events.Any(e => e.Name == winEvent));
