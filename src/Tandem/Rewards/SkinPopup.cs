@@ -179,7 +179,7 @@ public sealed class SkinPopup : Popup
         {
             Show(_getBtn, false);
             Show(_unlockRandomBtn, !CheckUnlockFullSkin());
-            if (_unlockRandomBtn is not null) _unlockRandomBtn.Interactable = !_isUnlocking && UserData._coin >= UnlockRandomPrice;
+            ClickableLook.Set(_unlockRandomBtn, !_isUnlocking && UserData._coin >= UnlockRandomPrice);
             Show(_tryBtn, !unlockState);
         }
         Show(_selectBtn, unlockState);
@@ -284,7 +284,7 @@ public sealed class SkinPopup : Popup
         if (UserData._coin < UnlockRandomPrice) return;
         ClickSound();
         _isUnlocking = true;
-        if (_unlockRandomBtn is not null) _unlockRandomBtn.Interactable = false;
+        ClickableLook.Set(_unlockRandomBtn, false);
         _unlockRoutine = StartCoroutine(ShowUnlockRandom());
     }
 

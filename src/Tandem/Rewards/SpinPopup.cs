@@ -123,8 +123,8 @@ public sealed class SpinPopup : Popup
 
     private void SetSpinButtonsClickable(bool clickable)
     {
-        if (_spinBtn is not null) _spinBtn.Interactable = clickable;
-        if (_freeSpinBtn is not null) _freeSpinBtn.Interactable = clickable;
+        ClickableLook.Set(_spinBtn, clickable);
+        ClickableLook.Set(_freeSpinBtn, clickable);
     }
 
     // --- the skin to win ---

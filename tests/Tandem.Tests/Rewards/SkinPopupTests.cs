@@ -221,7 +221,9 @@ public sealed class SkinPopupTests
         popup.OnClickSkinItem(Cells(popup)[1]);
         int starts = Count(game, "Game_start_level_");
         popup.OnClickSelectSkinBtn();
+        popup.OnClickTryBtn();
         popup.OnClickClose();
+        Assert.Null(EngineObject.FindObjectOfType<Toast>());
         game.Host.Step(EntranceFrames);
         Assert.Equal(starts, Count(game, "Game_start_level_"));
         Assert.True(popup.GameObject.ActiveSelf);

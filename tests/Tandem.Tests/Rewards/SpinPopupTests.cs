@@ -132,6 +132,23 @@ public sealed class SpinPopupTests
         Assert.Equal("+8", Result._rewardX2ValueBtnAds!.Value);
     }
 
+    [Fact]
+    public void Each_slot_of_the_wheel_art_faces_the_pointer_at_a_rotor_rotation_of_45_degrees_per_slot()
+    {
+        using var game = StartAt(TenOClock);
+        var popup = OpenSpin(game);
+        var rotor = popup._rotor!;
+        for (int r = 0; r < SpinGift.SLOT_COUNT; r++)
+        {
+            rotor.LocalRotation = 45f * r;
+            var centre = rotor.Position;
+            var slot = rotor.Find("Slot" + r)!.GetChild(0).Position - centre;
+            Assert.True(MathF.Abs(slot.X) < 0.5f && slot.Y > 0f, $"slot {r} stands at {slot} from the centre at {45 * r} degrees");
+        }
+        // Slot 7 shows the skin to win, or hearts once none is left.
+        Assert.Same(popup._icSkinGift8, rotor.Find("Slot7/SkinGift")!.GameObject);
+    }
+
     [Theory]
     [InlineData(0, false, 3000, 0)]
     [InlineData(0, true, 6000, 0)]
