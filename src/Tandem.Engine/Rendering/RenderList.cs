@@ -8,6 +8,14 @@ public sealed class RenderList
     private long _version, _sortedVersion = -1;
     private readonly Dictionary<IRenderable, long> _seq = new(ReferenceEqualityComparer.Instance);
     private long _nextSeq;
+    private readonly Comparison<IRenderable> _byOrder;
+
+    // Made once, so the re-sort after a renderable comes or goes allocates nothing.
+    private RenderList() => _byOrder = (a, b) =>
+    {
+        int c = a.SortingOrder.CompareTo(b.SortingOrder);
+        return c != 0 ? c : _seq[a].CompareTo(_seq[b]);
+    };
 
     private static RenderList Current => Runtime.Current.GetService(_ => new RenderList());
 
@@ -42,11 +50,7 @@ public sealed class RenderList
         {
             l._sorted.Clear();
             l._sorted.AddRange(l._items);
-            l._sorted.Sort((a, b) =>
-            {
-                int c = a.SortingOrder.CompareTo(b.SortingOrder);
-                return c != 0 ? c : l._seq[a].CompareTo(l._seq[b]);
-            });
+            l._sorted.Sort(l._byOrder);
             l._sortedVersion = l._version;
         }
         return l._sorted;

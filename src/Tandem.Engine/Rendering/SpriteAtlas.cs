@@ -31,7 +31,8 @@ internal sealed class SpriteAtlas : IDisposable
     private readonly byte[] _staging = new byte[StagingBytes];
     private readonly Dictionary<Sprite, Task<Raster>> _pending = new(ReferenceEqualityComparer.Instance);
     private readonly List<Sprite> _ready = new();
-    private readonly System.Collections.Concurrent.BlockingCollection<(Sprite, string, float, TaskCompletionSource<Raster>)> _jobs = new();
+    private readonly System.Collections.Concurrent.BlockingCollection<Job> _jobs = new();
+    private readonly Dictionary<Sprite, Job> _queued = new(ReferenceEqualityComparer.Instance);
     private Thread? _worker;
     private int _x, _y, _rowHeight;
     private Texture2D? _page;
@@ -97,22 +98,33 @@ internal sealed class SpriteAtlas : IDisposable
     {
         if (_regions.ContainsKey(sprite) || _pending.ContainsKey(sprite)) return;
         if (sprite.SourceFile is not { } file || _failed.Contains(file)) return;
-        var job = new TaskCompletionSource<Raster>(TaskCreationOptions.RunContinuationsAsynchronously);
-        _pending[sprite] = job.Task;
-        _jobs.Add((sprite, file, Scale, job));
+        var job = new Job(sprite, file, Scale);
+        _pending[sprite] = job.Result.Task;
+        _queued[sprite] = job;
+        _jobs.Add(job);
         _worker ??= StartWorker(_jobs);
     }
 
+    /// <summary>A sprite to rasterise; whoever takes it first (the worker, or a frame that needs it now) does it.</summary>
+    private sealed class Job(Sprite sprite, string file, float scale)
+    {
+        private int _taken;
+        public TaskCompletionSource<Raster> Result { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public void RunIfFree()
+        {
+            if (Interlocked.Exchange(ref _taken, 1) != 0) return;
+            try { Result.SetResult(Rasterize(sprite, file, scale)); }
+            catch (Exception e) { Result.SetException(e); }
+        }
+    }
+
     /// <summary>One background thread rasterises in turn (pictures are parsed on another), leaving the pool alone.</summary>
-    private static Thread StartWorker(System.Collections.Concurrent.BlockingCollection<(Sprite, string, float, TaskCompletionSource<Raster>)> jobs)
+    private static Thread StartWorker(System.Collections.Concurrent.BlockingCollection<Job> jobs)
     {
         var thread = new Thread(() =>
         {
-            foreach (var (sprite, file, scale, job) in jobs.GetConsumingEnumerable())
-            {
-                try { job.SetResult(Rasterize(sprite, file, scale)); }
-                catch (Exception e) { job.SetException(e); }
-            }
+            foreach (var job in jobs.GetConsumingEnumerable()) job.RunIfFree();
         }) { IsBackground = true, Name = "sprite rasteriser" };
         thread.Start();
         return thread;
@@ -169,6 +181,8 @@ internal sealed class SpriteAtlas : IDisposable
     /// <summary>Places a finished (or awaited) raster; a stale one, made before the scale changed, is made again.</summary>
     private AtlasRegion? Take(Sprite sprite)
     {
+        // Needed now and still queued behind others: made here rather than waited for.
+        if (_queued.Remove(sprite, out var job)) job.RunIfFree();
         var task = _pending[sprite];
         _pending.Remove(sprite);
         var file = sprite.SourceFile!;

@@ -41,12 +41,12 @@ public class Transform : Component
         set
         {
             SetLocalPositionQuietly(value);
-            // A UI element moved by hand stays where it was put: its anchored place follows, and the
-            // layout pass lays the tree out again from there.
+            // A UI element moved by hand stays where it was put: its anchored place follows, which
+            // changes nothing else unless a layout group places it.
             if (this is RectTransform rt)
             {
                 rt.FollowLocalPosition();
-                UILayout.Changed();
+                rt.LayOutIfPlaced();
             }
         }
     }

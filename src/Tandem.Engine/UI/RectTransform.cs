@@ -34,6 +34,12 @@ public sealed class RectTransform : Transform
     private void Moved()
     {
         SyncPosition();
+        LayOutIfPlaced();
+    }
+
+    /// <summary>Asks for a layout pass when a layout group on the parent places this element.</summary>
+    internal void LayOutIfPlaced()
+    {
         if (Parent?.GameObject is { } parent && (parent.GetComponent<HorizontalLayoutGroup>() is not null || parent.GetComponent<GridLayoutGroup>() is not null)) UILayout.Changed();
     }
 
