@@ -218,15 +218,19 @@ public sealed class PetPopupTests : IDisposable
     }
 
     [Fact]
-    public void A_fresh_game_shows_pet_zero_worn_and_the_others_at_zero_of_four_once_it_is_equipped()
+    public void A_fresh_game_hands_out_pet_zero_first_then_shows_it_worn_and_the_others_at_zero_of_four()
     {
         _game.StartGame();
         var home = HomeController.Instance;
-        home.OnClickPetPopup(); // no pet yet: the pet-collect notice's turn, not this popup
+        home.OnClickPetPopup(); // no pet yet: the pet-collect notice, not this popup
         _game.Host.Step(30);
         Assert.False(Popup.GameObject.ActiveSelf);
+        var notice = UIController.Instance.GetPopup<SpinRewardPopup>()!;
+        Assert.True(notice.GameObject.ActiveSelf);
+        notice.OnClickUnlock();
+        _game.Host.Step(30);
+        Assert.Equal((0, UserData.FormatDateTime(Noon)), (UserData._currentPetIndex, UserData._petCoinCollectTime));
 
-        Wear(0, TimeSpan.Zero);
         home.OnClickPetPopup();
         _game.Host.Step(30);
         Assert.True(Popup.GameObject.ActiveSelf);
