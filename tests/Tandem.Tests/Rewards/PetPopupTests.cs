@@ -59,12 +59,13 @@ public sealed class PetPopupTests : IDisposable
         Wear(pet, TimeSpan.FromSeconds(seconds));
         Open();
         Assert.Equal(expected, Chest);
+        Assert.Equal(expected > 0, Popup._hand!.GameObject.ActiveSelf); // it points only at a chest with coins
         int coins = UserData._coin;
         Popup.OnClickGetCoin();
         Popup.OnClickGetCoin(); // a double tap
         _game.Host.Step(150);
         Assert.Equal(coins + expected, UserData._coin);
-        Assert.Equal(0, Chest);
+        Assert.Equal((0, false), (Chest, Popup._hand.GameObject.ActiveSelf));
         Assert.Equal(Tandem.Level.GameController.ConvertNumber(UserData._coin), Popup._coinTxt!.Value);
     }
 
