@@ -16,6 +16,8 @@ public sealed record GameOptions
     /// <summary>The scene to start in, instead of the loading screen.</summary>
     public string? Scene { get; init; }
     public int? Level { get; init; }
+    /// <summary>One or two players, when the command line says; stored like the switch.</summary>
+    public int? Players { get; init; }
     public string? Solution { get; init; }
     /// <summary>How the local ad stand-in fills, when the command line says; else the stored setting.</summary>
     public Services.Sdk.AdFill? Ads { get; init; }
@@ -44,6 +46,7 @@ public sealed record GameOptions
         if (AtFrame < 1) return $"--at-frame must be 1 or more (the first frame is 1), not {AtFrame}";
         if (Screenshot is not null && Headless) return "--screenshot needs the window: it cannot be taken with --headless";
         if (Screenshot is not null && Frames is { } f && AtFrame > f) return $"--at-frame {AtFrame} comes after the last frame (--frames {f})";
+        if (Players is { } players && players is not (1 or 2)) return $"--players must be 1 or 2, not {players}";
         if (Level is { } level && (level < 1 || level > Core.Config.MAX_LEVEL)) return $"--level must be between 1 and {Core.Config.MAX_LEVEL}, not {level}";
         return null;
     }

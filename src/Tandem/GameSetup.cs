@@ -21,6 +21,7 @@ public static class GameSetup
         Sdks.Analytics = new LocalAnalyticsSdk(Path.Combine(options.DataDir, AnalyticsFileName));
         ConfigureAds(options);
         Level.GameController.LevelOverride = options.Level;
+        if (options.Players is { } players) Core.UserData._isTwoPlayers = players == 2 ? 1 : 0;
         PreloadMusic();
     }
 

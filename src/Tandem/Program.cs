@@ -40,6 +40,7 @@ public static class Program
         });
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open fullscreen" };
         var solution = new Option<string?>("--solution") { Description = "Play a level's solution script on the first level run (with --level)" };
+        var players = new Option<int?>("--players") { Description = "Play with 1 or 2 players from now on (stored, as the switch on the home screen)", CustomParser = FlagValues.WholeNumber };
         var ads = new Option<string?>("--ads") { Description = "How the house ads fill: fill, off, no-fill, display-fail or random[:SEED] (default: the stored setting, else fill)" };
         ads.Validators.Add(r =>
         {
@@ -48,7 +49,7 @@ public static class Program
         });
 
         var root = new RootCommand("Tandem: guide the red and the blue stickman to their gates.");
-        foreach (var o in new Option[] { dataDir, headless, frames, record, replay, seed, screenshot, atFrame, assets, scene, level, solution, size, fullscreen, ads }) root.Options.Add(o);
+        foreach (var o in new Option[] { dataDir, headless, frames, record, replay, seed, screenshot, atFrame, assets, scene, level, solution, size, fullscreen, ads, players }) root.Options.Add(o);
 
         root.SetAction(parse =>
         {
@@ -65,6 +66,7 @@ public static class Program
                 AssetsDir = parse.GetValue(assets) is { Length: > 0 } a ? Path.GetFullPath(a) : null,
                 Scene = parse.GetValue(scene),
                 Level = parse.GetValue(level),
+                Players = parse.GetValue(players),
                 Solution = parse.GetValue(solution),
                 WindowSize = parse.GetValue(size) is { Length: > 0 } sz ? (GameOptions.TryParseSize(sz, out var wh) ? wh : null) : null,
                 Fullscreen = parse.GetValue(fullscreen),

@@ -102,6 +102,14 @@ public sealed class WindowInput : IInputSource, IDisposable
                 if (pad.IsButtonDown(xna)) f.Buttons |= engine;
             f.LeftStick = new System.Numerics.Vector2(pad.ThumbSticks.Left.X, pad.ThumbSticks.Left.Y);
         }
+        var second = GamePad.GetState(PlayerIndex.Two);
+        f.Gamepad2Connected = second.IsConnected;
+        if (second.IsConnected)
+        {
+            foreach (var (engine, xna) in ButtonMap)
+                if (second.IsButtonDown(xna)) f.Buttons2 |= engine;
+            f.LeftStick2 = new System.Numerics.Vector2(second.ThumbSticks.Left.X, second.ThumbSticks.Left.Y);
+        }
         return f;
     }
 }

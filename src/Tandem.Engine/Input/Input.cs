@@ -28,6 +28,9 @@ public static class Input
     public static bool GetButtonUp(GamepadButton b) => (S.Now.Buttons & b) == 0 && (S.Prev.Buttons & b) != 0;
     public static Vector2 LeftStick => S.Now.LeftStick;
 
+    /// <summary>The second gamepad, for a second player; the one above is the first.</summary>
+    public static GamepadReading SecondGamepad => new(S.Now.Buttons2, S.Prev.Buttons2, S.Now.LeftStick2, S.Now.Gamepad2Connected);
+
     public static bool IsFocused => S.Now.Focused;
     public static bool FocusLostThisFrame => !S.Now.Focused && S.Prev.Focused;
 
@@ -49,6 +52,8 @@ internal sealed class InputState
             next.PointerDown = false;
             next.Buttons = GamepadButton.None;
             next.LeftStick = Vector2.Zero;
+            next.Buttons2 = GamepadButton.None;
+            next.LeftStick2 = Vector2.Zero;
         }
         Now = next;
     }

@@ -14,6 +14,10 @@ public struct InputFrame : IEquatable<InputFrame>
     public GamepadButton Buttons;
     public Vector2 LeftStick;
     public bool Focused;
+    /// <summary>A second gamepad, for a second player.</summary>
+    public bool Gamepad2Connected;
+    public GamepadButton Buttons2;
+    public Vector2 LeftStick2;
 
     public static InputFrame Empty => new() { Focused = true };
 
@@ -33,29 +37,39 @@ public struct InputFrame : IEquatable<InputFrame>
     public readonly bool Equals(InputFrame o) =>
         KeysLo == o.KeysLo && KeysHi == o.KeysHi && Pointer == o.Pointer && PointerDown == o.PointerDown &&
         Wheel == o.Wheel && GamepadConnected == o.GamepadConnected && Buttons == o.Buttons &&
-        LeftStick == o.LeftStick && Focused == o.Focused;
+        LeftStick == o.LeftStick && Focused == o.Focused &&
+        Gamepad2Connected == o.Gamepad2Connected && Buttons2 == o.Buttons2 && LeftStick2 == o.LeftStick2;
 
     public override readonly bool Equals(object? obj) => obj is InputFrame f && Equals(f);
-    public override readonly int GetHashCode() => HashCode.Combine(KeysLo, KeysHi, Pointer, PointerDown, Buttons, LeftStick, Focused);
+    public override readonly int GetHashCode() => HashCode.Combine(KeysLo, KeysHi, Pointer, PointerDown, Buttons, LeftStick, Focused, Buttons2);
     public static bool operator ==(InputFrame a, InputFrame b) => a.Equals(b);
     public static bool operator !=(InputFrame a, InputFrame b) => !a.Equals(b);
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    /// <summary>One line of a recording: "frame keysLo keysHi px py down wheel pad buttons lx ly focused".</summary>
-    public readonly string ToLine(int frame) => string.Join(' ',
-        frame.ToString(Inv), KeysLo.ToString("X", Inv), KeysHi.ToString("X", Inv),
-        Pointer.X.ToString("R", Inv), Pointer.Y.ToString("R", Inv), PointerDown ? "1" : "0",
-        Wheel.ToString("R", Inv), GamepadConnected ? "1" : "0", ((int)Buttons).ToString(Inv),
-        LeftStick.X.ToString("R", Inv), LeftStick.Y.ToString("R", Inv), Focused ? "1" : "0");
+    /// <summary>
+    /// One line of a recording: "frame keysLo keysHi px py down wheel pad buttons lx ly focused",
+    /// followed by "pad2 buttons2 lx2 ly2" only while a second gamepad is connected, so one-pad
+    /// recordings keep their form.
+    /// </summary>
+    public readonly string ToLine(int frame)
+    {
+        var line = string.Join(' ',
+            frame.ToString(Inv), KeysLo.ToString("X", Inv), KeysHi.ToString("X", Inv),
+            Pointer.X.ToString("R", Inv), Pointer.Y.ToString("R", Inv), PointerDown ? "1" : "0",
+            Wheel.ToString("R", Inv), GamepadConnected ? "1" : "0", ((int)Buttons).ToString(Inv),
+            LeftStick.X.ToString("R", Inv), LeftStick.Y.ToString("R", Inv), Focused ? "1" : "0");
+        if (!Gamepad2Connected) return line;
+        return string.Join(' ', line, "1", ((int)Buttons2).ToString(Inv), LeftStick2.X.ToString("R", Inv), LeftStick2.Y.ToString("R", Inv));
+    }
 
     private static readonly string[] FieldNames =
-        ["frame", "keysLo", "keysHi", "px", "py", "down", "wheel", "pad", "buttons", "lx", "ly", "focused"];
+        ["frame", "keysLo", "keysHi", "px", "py", "down", "wheel", "pad", "buttons", "lx", "ly", "focused", "pad2", "buttons2", "lx2", "ly2"];
 
     public static (int frame, InputFrame input) ParseLine(string line, string file, int lineNo)
     {
         var p = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (p.Length != 12) throw new FormatException($"{file}:{lineNo}: expected 12 fields, found {p.Length}");
+        if (p.Length != 12 && p.Length != 16) throw new FormatException($"{file}:{lineNo}: expected 12 fields (16 with a second gamepad), found {p.Length}");
         int at = 0;
         try
         {
@@ -72,6 +86,13 @@ public struct InputFrame : IEquatable<InputFrame>
             f.LeftStick.X = Number(p[++at]);
             f.LeftStick.Y = Number(p[++at]);
             f.Focused = Flag(p[++at]);
+            if (p.Length == 16)
+            {
+                f.Gamepad2Connected = Flag(p[++at]);
+                f.Buttons2 = (GamepadButton)int.Parse(p[++at], NumberStyles.None, Inv);
+                f.LeftStick2.X = Number(p[++at]);
+                f.LeftStick2.Y = Number(p[++at]);
+            }
             return (frame, f);
         }
         catch (Exception e) when (e is FormatException or OverflowException)

@@ -29,13 +29,19 @@ public sealed class ScriptedInput : IInputSource
 
     public void Hold(Key key) => _state.Set(key, true);
     public void Release(Key key) => _state.Set(key, false);
-    public void ReleaseAll() { _state.KeysLo = 0; _state.KeysHi = 0; _state.Buttons = GamepadButton.None; }
+    public void ReleaseAll() { _state.KeysLo = 0; _state.KeysHi = 0; _state.Buttons = _state.Buttons2 = GamepadButton.None; }
     public void SetPointer(Vector2 screen, bool down) { _state.Pointer = screen; _state.PointerDown = down; }
     public void SetGamepad(bool connected, GamepadButton buttons = GamepadButton.None, Vector2 stick = default)
     {
         _state.GamepadConnected = connected;
         _state.Buttons = buttons;
         _state.LeftStick = stick;
+    }
+    public void SetSecondGamepad(bool connected, GamepadButton buttons = GamepadButton.None, Vector2 stick = default)
+    {
+        _state.Gamepad2Connected = connected;
+        _state.Buttons2 = buttons;
+        _state.LeftStick2 = stick;
     }
     public void SetFocused(bool focused) => _state.Focused = focused;
     /// <summary>The wheel's turn this frame: positive away from the player.</summary>

@@ -388,8 +388,7 @@ public sealed class Player : Component
 
     private void ChangeGroundState(bool isOnGround)
     {
-        var game = GameController.Instance;
-        bool holding = game._isClickMove || game._isPressedLeft || game._isPressedRight;
+        bool holding = GameController.Instance.IsHoldingRun(this);
         if (!isOnGround)
         {
             _isOnGround = false;

@@ -26,8 +26,8 @@ public sealed class SwapButton : Component
 
     protected override void Update()
     {
-        if (UI.UIController.HoldsLevelKeys) return;
-        if (Input.GetKeyUp(Key.Tab) || Input.GetButtonDown(GamepadButton.RightShoulder) || Input.GetButtonDown(GamepadButton.LeftShoulder))
+        if (UI.UIController.HoldsLevelKeys || GameController.Instance.IsTwoPlayers) return;
+        if (Input.GetKeyUp(KeyBindings.Get(ControlAction.SWAP)) || Input.GetButtonDown(GamepadButton.RightShoulder) || Input.GetButtonDown(GamepadButton.LeftShoulder))
             OnClickChangeCharacter();
     }
 
@@ -59,7 +59,7 @@ public sealed class SwapButton : Component
 
     public void OnClickChangeCharacter()
     {
-        if (DataController.Instance._isCompletedLevel) return;
+        if (DataController.Instance._isCompletedLevel || GameController.Instance.IsTwoPlayers) return;
         if (_circle is not null && Tween.IsTweening(_circle.Transform)) return;
         RunAnimButton();
         var game = GameController.Instance;

@@ -1,5 +1,6 @@
 using Tandem.Core;
 using Tandem.Engine;
+using Tandem.Level;
 using Tandem.UI;
 
 namespace Tandem.Characters;
@@ -8,7 +9,8 @@ namespace Tandem.Characters;
 /// Keeps the play field clear on a desktop: once the player moves by keyboard or gamepad, the
 /// on-screen movement, jump and swap controls fade out and small hints for the keys or buttons
 /// take their place; a click on the play field, or the mouse moved onto them, brings the controls
-/// back. The choice is stored, so the next run starts the way the last one was played.
+/// back. The choice is stored, so the next run starts the way the last one was played. Two
+/// players have no on-screen controls: each has a hint of its own keys instead.
 /// </summary>
 public sealed class TouchControls : Component
 {
@@ -17,8 +19,12 @@ public sealed class TouchControls : Component
 
     public List<CanvasGroup> _listControlGroup = new();
     public GameObject? _keyboardHints, _gamepadHints;
+    public GameObject? _twoPlayerHints;
+    // The arrow keys always move in one-player mode, so that hint stays as it is.
+    public Text? _keyboardJumpHint, _redHint, _blueHint;
 
     [NonSerialized] private ControlsMode _mode;
+    [NonSerialized] private bool _twoPlayers;
 
     public ControlsMode Mode => _mode;
 
@@ -26,7 +32,10 @@ public sealed class TouchControls : Component
 
     protected override void Update()
     {
+        // The mode or a key can change in a popup: the level shows the change as it comes back.
+        if (GameController.Instance.IsTwoPlayers != _twoPlayers) Apply(_mode, instantly: true);
         if (UIController.HoldsLevelKeys) return;
+        if (_twoPlayers) return;
         if (KeyboardUsed()) Switch(ControlsMode.KEYBOARD);
         else if (GamepadUsed()) Switch(ControlsMode.GAMEPAD);
         else if (_mode != ControlsMode.TOUCH && (ClickedPlayField() || MouseOverControls())) Switch(ControlsMode.TOUCH);
@@ -45,7 +54,8 @@ public sealed class TouchControls : Component
     }
 
     private static bool KeyboardUsed() =>
-        Input.GetKeyDown(Key.A) || Input.GetKeyDown(Key.D) || Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Right) ||
+        Input.GetKeyDown(KeyBindings.Get(ControlAction.MOVE_LEFT)) || Input.GetKeyDown(KeyBindings.Get(ControlAction.MOVE_RIGHT)) ||
+        Input.GetKeyDown(KeyBindings.Get(ControlAction.JUMP)) || Input.GetKeyDown(KeyBindings.Get(ControlAction.SWAP)) || Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Right) ||
         Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.Tab) || Input.GetKeyDown(Key.Z);
 
     private static bool GamepadUsed() =>
@@ -64,7 +74,8 @@ public sealed class TouchControls : Component
     private void Apply(ControlsMode mode, bool instantly)
     {
         _mode = mode;
-        bool touch = mode == ControlsMode.TOUCH;
+        _twoPlayers = GameController.Instance.IsTwoPlayers;
+        bool touch = mode == ControlsMode.TOUCH && !_twoPlayers;
         foreach (var group in _listControlGroup)
         {
             group.BlocksRaycasts = touch;
@@ -73,7 +84,22 @@ public sealed class TouchControls : Component
             if (instantly) group.Alpha = touch ? 1f : 0f;
             else group.TweenFade(touch ? 1f : 0f, FadeSeconds);
         }
-        _keyboardHints?.SetActive(mode == ControlsMode.KEYBOARD);
-        _gamepadHints?.SetActive(mode == ControlsMode.GAMEPAD);
+        _keyboardHints?.SetActive(mode == ControlsMode.KEYBOARD && !_twoPlayers);
+        _gamepadHints?.SetActive(mode == ControlsMode.GAMEPAD && !_twoPlayers);
+        _twoPlayerHints?.SetActive(_twoPlayers);
+        ShowKeys();
     }
+
+    /// <summary>The hints name the keys as they are bound now.</summary>
+    public void ShowKeys()
+    {
+        if (_keyboardJumpHint is not null)
+            _keyboardJumpHint.Value = $"{Label(ControlAction.JUMP)}  jump     {Label(ControlAction.SWAP)}  swap";
+        if (_redHint is not null)
+            _redHint.Value = $"RED   {Label(ControlAction.RED_LEFT)} {Label(ControlAction.RED_RIGHT)}  move     {Label(ControlAction.RED_JUMP)}  jump";
+        if (_blueHint is not null)
+            _blueHint.Value = $"BLUE   {Label(ControlAction.BLUE_LEFT)} {Label(ControlAction.BLUE_RIGHT)}  move     {Label(ControlAction.BLUE_JUMP)}  jump";
+    }
+
+    private static string Label(ControlAction action) => KeyBindings.KeyLabel(KeyBindings.Get(action));
 }

@@ -27,6 +27,7 @@ public static class UserData
     private const string IS_FIRST_KEY_COLLECT = "is_first_key_collect";
     private const string FIRST_OPEN_LEVEL = "first_open_level";
     private const string CONTROLS_MODE = "controls_mode";
+    private const string TWO_PLAYERS = "two_players";
     // Differs from Config.BEST_LEVEL ("best_Level", the current level) only in the case of the l.
     private const string BEST_LEVEL_REACHED = "best_level";
 
@@ -60,6 +61,8 @@ public static class UserData
     public static int _isFirstKeyCollect { get => StoredNumbers.ReadInt(IS_FIRST_KEY_COLLECT, 1); set => Store.SetInt(IS_FIRST_KEY_COLLECT, value); }
     /// <summary>What the level screen shows for the controls: a <see cref="ControlsMode"/> value.</summary>
     public static int _controlsMode { get => StoredNumbers.ReadChoice(CONTROLS_MODE, (int)ControlsMode.TOUCH, (int)ControlsMode.TOUCH, (int)ControlsMode.GAMEPAD); set => Store.SetInt(CONTROLS_MODE, value); }
+    /// <summary>1 when two people play, one stickman each, both at once.</summary>
+    public static int _isTwoPlayers { get => StoredNumbers.ReadInt(TWO_PLAYERS, 0, 0, 1); set => Store.SetInt(TWO_PLAYERS, value); }
     public static int _firstOpenLevel { get => StoredNumbers.ReadInt(FIRST_OPEN_LEVEL, 0, 0, Config.MAX_LEVEL); set => Store.SetInt(FIRST_OPEN_LEVEL, value); }
     public static int _isRated { get => StoredNumbers.ReadInt(Config.IS_RATED, 0); set => Store.SetInt(Config.IS_RATED, value); }
 

@@ -22,6 +22,14 @@ public sealed class CameraController : Singleton<CameraController>
     public bool _isChangingPlayer;
     public bool _isZooming;
 
+    /// <summary>The other stickman in two-player mode: the view frames both, zooming out as they part.</summary>
+    [NonSerialized] public GameObject? _partner;
+
+    /// <summary>World units kept clear around the pair, beside and above or below them.</summary>
+    public const float FrameMarginX = 2f, FrameMarginY = 1.5f;
+    // The feet are the origin; the pair is framed by their middles.
+    private const float BodyMiddle = 0.5f;
+
     [NonSerialized] private Camera? _camera;
 
     private Camera Cam => _camera ??= GetComponent<Camera>() ?? GameObject.AddComponent<Camera>();
@@ -73,11 +81,44 @@ public sealed class CameraController : Singleton<CameraController>
         float f = Mathf.Clamp01(_speedInterpolate * Time.DeltaTime);
         var pos = Transform.Position;
         var target = _player.Transform.Position;
+        if (_partner is not null && FramePair() is var (centre, size))
+        {
+            target = centre;
+            Cam.OrthographicSize = Mathf.Lerp(Cam.OrthographicSize, size, f);
+        }
         var limit = LimitPos();
         float x = Mathf.Lerp(pos.X, target.X, f);
         float y = Mathf.Lerp(pos.Y, target.Y, f);
         Transform.Position = new Vector3(Clamp(x, limit.X), Clamp(y, limit.Y), pos.Z);
     }
+
+    /// <summary>The size the camera settles at: the game's own, or in two-player mode the one that frames both.</summary>
+    public float RestingSize() => _partner is not null && FramePair() is var (_, size) ? size : (float)Config.CAMERA_SIZE.DEFAULT;
+
+    /// <summary>
+    /// The middle of the stickmen still standing and the size that shows them with a margin, from
+    /// the game's size up to its zoomed-out one, and no larger than shows the whole level.
+    /// </summary>
+    private (Vector3 Centre, float Size)? FramePair()
+    {
+        var a = Standing(_player);
+        var b = Standing(_partner);
+        if (a is null && b is null) return null;
+        var p = a ?? b!.Value;
+        var q = b ?? p;
+        var centre = (p + q) / 2f;
+        float aspect = Screen.Width / (float)Screen.Height;
+        float need = MathF.Max(MathF.Abs(p.Y - q.Y) / 2f + FrameMarginY, (MathF.Abs(p.X - q.X) / 2f + FrameMarginX) / aspect);
+        var data = DataController.Instance;
+        float wholeLevel = MathF.Min(data._levelBoundY / 2f, data._levelBoundX / 2f / aspect);
+        float min = (float)Config.CAMERA_SIZE.DEFAULT;
+        float max = MathF.Max(min, MathF.Min((float)Config.CAMERA_SIZE.ZOOM, wholeLevel));
+        return (new Vector3(centre.X, centre.Y, 0f), Math.Clamp(need, min, max));
+    }
+
+    // A stickman that died is hidden until its revival: the view keeps to the other meanwhile.
+    private static Vector3? Standing(GameObject? stickman) =>
+        stickman is { IsDestroyed: false, ActiveInHierarchy: true } ? stickman.Transform.Position + new Vector3(0f, BodyMiddle, 0f) : null;
 
     // ---- shake --------------------------------------------------------------------------------
 

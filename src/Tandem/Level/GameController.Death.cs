@@ -24,7 +24,9 @@ public sealed partial class GameController
         var audio = AudioController.Instance;
         audio?.PlaySound(Config.SOUND_INDEX.DEATH, 1f);
         var data = DataController.Instance;
-        var burst = _isRed ? data._pf_RedDieEffect : data._pf_BlueDieEffect;
+        // The controlled one's colour; with two players both are controlled, so the one that died.
+        bool red = _isTwoPlayerRun ? player.GetComponent<Player>()?._isRedPlayer ?? _isRed : _isRed;
+        var burst = red ? data._pf_RedDieEffect : data._pf_BlueDieEffect;
         if (burst is not null) Destroy(Instantiate(burst, player.Transform.Position, 0f, _currentLevelObj?.Transform), DieEffectSeconds);
         audio?.PlayVibrate();
         CameraController.Instance.Shake(CameraController.DeathShake);

@@ -33,31 +33,21 @@ public sealed partial class GameController
     protected override void Update() => ReadMovementKeys();
 
     /// <summary>
-    /// Space, A and D, with the arrow keys and a gamepad as further bindings of the same presses:
-    /// a direction is pressed when its first source goes down and released when its last one goes up.
+    /// The jump, left and right keys (Space, A and D unless rebound), with the arrow keys and a
+    /// gamepad as further bindings of the same presses: a direction is pressed when its first source
+    /// goes down and released when its last one goes up. Two players each have keys of their own.
     /// </summary>
     private void ReadMovementKeys()
     {
         if (UI.UIController.HoldsLevelKeys)
         {
             // Held keys let go under a popup, as a finger would be lifted by its mask.
-            if (_heldLeft) OnClickUpMoveLeft();
-            if (_heldRight) OnClickUpMoveRight();
-            if (_heldZoom) OnZoomJoyUp();
-            _heldLeft = _heldRight = _heldZoom = false;
+            ReleaseMovementKeys();
+            ReleaseTwoPlayerKeys();
             return;
         }
-        bool jump = Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Up) || Input.GetButtonDown(GamepadButton.A);
-        if (jump) OnClickJumpDown();
-        var stick = Input.LeftStick;
-        bool left = Input.GetKey(Key.A) || Input.GetKey(Key.Left) || Input.GetButton(GamepadButton.DPadLeft) || stick.X <= -StickDeadZone;
-        bool right = Input.GetKey(Key.D) || Input.GetKey(Key.Right) || Input.GetButton(GamepadButton.DPadRight) || stick.X >= StickDeadZone;
-        if (left && !_heldLeft) OnClickDownMoveLeft();
-        else if (!left && _heldLeft) OnClickUpMoveLeft();
-        if (right && !_heldRight) OnClickDownMoveRight();
-        else if (!right && _heldRight) OnClickUpMoveRight();
-        _heldLeft = left;
-        _heldRight = right;
+        if (_isTwoPlayerRun) ReadTwoPlayerKeys();
+        else ReadOnePlayerKeys();
         // Z or the gamepad's Y hold the whole level in view, as holding the magnifier does.
         bool zoom = Input.GetKey(Key.Z) || Input.GetButton(GamepadButton.Y);
         if (zoom && !_heldZoom) OnZoomJoyDown();
@@ -65,21 +55,47 @@ public sealed partial class GameController
         _heldZoom = zoom;
     }
 
+    private void ReadOnePlayerKeys()
+    {
+        bool jump = Input.GetKeyDown(KeyBindings.Get(ControlAction.JUMP)) || Input.GetKeyDown(Key.Up) || Input.GetButtonDown(GamepadButton.A);
+        if (jump) OnClickJumpDown();
+        var stick = Input.LeftStick;
+        bool left = Input.GetKey(KeyBindings.Get(ControlAction.MOVE_LEFT)) || Input.GetKey(Key.Left) || Input.GetButton(GamepadButton.DPadLeft) || stick.X <= -StickDeadZone;
+        bool right = Input.GetKey(KeyBindings.Get(ControlAction.MOVE_RIGHT)) || Input.GetKey(Key.Right) || Input.GetButton(GamepadButton.DPadRight) || stick.X >= StickDeadZone;
+        if (left && !_heldLeft) OnClickDownMoveLeft();
+        else if (!left && _heldLeft) OnClickUpMoveLeft();
+        if (right && !_heldRight) OnClickDownMoveRight();
+        else if (!right && _heldRight) OnClickUpMoveRight();
+        _heldLeft = left;
+        _heldRight = right;
+    }
+
+    private void ReleaseMovementKeys()
+    {
+        if (_heldLeft) OnClickUpMoveLeft();
+        if (_heldRight) OnClickUpMoveRight();
+        if (_heldZoom) OnZoomJoyUp();
+        _heldLeft = _heldRight = _heldZoom = false;
+    }
+
     // ---- buttons ------------------------------------------------------------------------------
 
     public void OnClickDownMoveLeft()
     {
         if (IsCompleted) return;
-        if (UserData._isFirstMove == 1)
-        {
-            FirebaseManager.Instance.LogEvent(FIRST_MOVE_EVENT);
-            UserData._isFirstMove = 0;
-        }
+        NoteFirstMove();
         _isPressedLeft = true;
         StopMoving();
         _moveRoutine = StartCoroutine(MoveLeftRoutine());
         HideTextOnButton((int)Config.LIST_TEXT_ON_BUTTON_INDEX.LEFT);
         PlayRunIfOnGround();
+    }
+
+    private static void NoteFirstMove()
+    {
+        if (UserData._isFirstMove != 1) return;
+        FirebaseManager.Instance.LogEvent(FIRST_MOVE_EVENT);
+        UserData._isFirstMove = 0;
     }
 
     public void OnClickDownMoveRight()
@@ -207,7 +223,7 @@ public sealed partial class GameController
         }
     }
 
-    /// <summary>Each frame starts from the size reached so far, so it settles at 5 by half the time.</summary>
+    /// <summary>Each frame starts from the size reached so far, so it settles at rest (5 for one player) by half the time.</summary>
     private IEnumerator ZoomInRoutine()
     {
         float passed = 0f, progress = 0f;
@@ -215,7 +231,7 @@ public sealed partial class GameController
         while (progress < 1f)
         {
             float k = MathF.Min(1f, Mathf.SmoothStep(0f, 2f, progress));
-            camera.SetOrthoGraphicSize(Mathf.Lerp(camera.GetOrthoGraphicSize(), (float)Config.CAMERA_SIZE.DEFAULT, k));
+            camera.SetOrthoGraphicSize(Mathf.Lerp(camera.GetOrthoGraphicSize(), camera.RestingSize(), k));
             passed += Time.DeltaTime;
             progress = passed / ZoomSeconds;
             yield return null;

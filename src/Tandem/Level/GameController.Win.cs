@@ -247,5 +247,6 @@ public sealed partial class GameController
     {
         if (_listMovementBtn.Count > 0) _listMovementBtn[0].GetComponentInParent<MoveJoyStick>()?.StopMoving();
         StopMoving();
+        ReleaseTwoPlayerKeys();
     }
 }

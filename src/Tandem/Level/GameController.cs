@@ -331,7 +331,8 @@ public sealed partial class GameController : Singleton<GameController>
     public void ShowTutorialMask(bool isShow)
     {
         // Once a run: after the first swap the player knows the ring, and later gates stay clear.
-        if (isShow && Run._isSwapTutorialDone) return;
+        // Two players have no swap to learn.
+        if (isShow && (Run._isSwapTutorialDone || _isTwoPlayerRun)) return;
         _tutorialMask?.SetActive(isShow);
         if (_swapBtn is not null && _tutorialMask is not null) _swapBtn.Transform.SetParent(_tutorialMask.Transform, true);
     }

@@ -52,6 +52,7 @@ public sealed class LevelController : Component
         game.HandleCurrentPlayer(blue);
         game.GetPlayer(red, blue);
         game.CheckSwapBtnState();
+        game.ApplyPlayerMode();
     }
 
     private GameObject Spawn(GameObject template, Transform? point, string name)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Tandem.Core;
 using Tandem.Engine;
@@ -17,10 +16,6 @@ public sealed class DailyRewardPopup : Popup
     public const string TimeFormat = "MM/dd/yyyy HH:mm:ss";
     public const string AdPlacement = "claim_daily_x2";
     public const int Days = 7;
-    public const int FlyingIcons = 5;
-    public const float IconInterval = 0.1f;
-    /// <summary>Longest a flight of icons takes; the popup finishes then even if its icons were taken away.</summary>
-    public const float FlightSeconds = 1.5f;
     public const string CheckLog = "===> daily reward check";
 
     public List<DailyRewardItem> _listDailyReward = new();
@@ -28,7 +23,6 @@ public sealed class DailyRewardPopup : Popup
     public GameObject? _prefabCoin, _prefabHeart;
     public Text? _txtCoin, _txtHeart, _txtAdsReward, _txtAdsRewardShadow;
     public Button? _btnClaim, _btnClaimX2;
-    [NonSerialized] public int tempCoinNumber;
     [NonSerialized] public List<int> _canRewardList = new();
     [NonSerialized] public int _skinRewardId = -1;
     [NonSerialized] private int _adDay = -1;
@@ -42,7 +36,7 @@ public sealed class DailyRewardPopup : Popup
     /// <summary>Shows the popup when a claim is due; false (and nothing shown) otherwise.</summary>
     public bool SetupDailyReward()
     {
-        ClearOwnSpawnElms();
+        IconFlight.ClearUnder(Transform);
         bool due = IsDue();
         Debug.Log(CheckLog + (due ? ": a claim is due" : ": nothing due"));
         if (!due) return false;
@@ -252,41 +246,6 @@ public sealed class DailyRewardPopup : Popup
     {
         AudioController.Instance?.PlaySound(Config.SOUND_INDEX.COIN_UI_EFF, 1f);
         var end = (isCoin ? endCoin : endHeart)?.Position ?? Transform.Position;
-        StartCoroutine(SpawnElm(isCoin ? _prefabCoin : _prefabHeart, start.Position, end, done));
-    }
-
-    // Each flight counts its own icons, and the popup goes on after the flight's time even if
-    // something took its icons away before they landed.
-    private IEnumerator SpawnElm(GameObject? prefab, System.Numerics.Vector3 start, System.Numerics.Vector3 end, Action? done)
-    {
-        bool finished = false;
-        void Once()
-        {
-            if (finished) return;
-            finished = true;
-            done?.Invoke();
-        }
-        for (tempCoinNumber = 0; tempCoinNumber < FlyingIcons; tempCoinNumber++)
-        {
-            yield return new WaitForSeconds(IconInterval);
-            if (prefab is null) continue;
-            var icon = Instantiate(prefab, start, 0f, Transform);
-            icon.Tag = Tags.SpawnUIElm;
-            icon.Transform.LocalScale = System.Numerics.Vector3.One;
-            icon.GetComponent<SpawnEff>()?.ShowSpawnEffect(start, end, tempCoinNumber, Once);
-        }
-        tempCoinNumber = 0;
-        yield return new WaitForSeconds(FlightSeconds);
-        Once();
-    }
-
-    /// <summary>This popup's own flying icons, left over from an earlier claim; other popups' are theirs.</summary>
-    private void ClearOwnSpawnElms()
-    {
-        for (int i = Transform.ChildCount - 1; i >= 0; i--)
-        {
-            var child = Transform.GetChild(i).GameObject;
-            if (child.CompareTag(Tags.SpawnUIElm)) Destroy(child);
-        }
+        StartCoroutine(IconFlight.Fly(Transform, isCoin ? _prefabCoin : _prefabHeart, start.Position, end, done));
     }
 }

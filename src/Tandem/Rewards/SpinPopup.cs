@@ -302,8 +302,8 @@ public sealed class SpinPopup : Popup
             float eased = Math.Clamp(_curve?.Evaluate(p) ?? p, 0f, 1f);
             float angle = _startAngle + (_finalAngle - _startAngle) * eased;
             if (_rotor is not null) _rotor.LocalRotation = angle;
-            // A tick each time a slot's edge passes the pointer, so the sound slows with the wheel.
-            int passed = (int)MathF.Floor(MathF.Abs(angle - _startAngle) / SlotDegrees);
+            // A tick each time a slot's edge (half a slot from where the pointer started) passes the pointer, so the sound slows with the wheel.
+            int passed = (int)MathF.Floor((MathF.Abs(angle - _startAngle) + SlotDegrees / 2f) / SlotDegrees);
             if (passed != slotsPassed)
             {
                 slotsPassed = passed;

@@ -33,6 +33,7 @@ public sealed class UIController : Singleton<UIController>
     public Shop? _shop => GetPopup<Shop>();
     public SelectLevelPopup? _selectLevelPopup => GetPopup<SelectLevelPopup>();
     public RatingPopup? _ratingPopup => GetPopup<RatingPopup>();
+    public PetPopup? _petPopup => GetPopup<PetPopup>();
 
     // A bare controller (made on demand outside the game scene, as the loading screen's call to the
     // transition does) has no popup parent and builds nothing: its popups would only be thrown away.
@@ -65,6 +66,7 @@ public sealed class UIController : Singleton<UIController>
         LoadPopup<SkinPopup>();
         LoadPopup<SpinPopup>();
         LoadPopup<SpinRewardPopup>();
+        LoadPopup<PetPopup>();
     }
 
     /// <summary>Builds a popup from the template named after its class, under "Prefabs/Popups/".</summary>
@@ -154,7 +156,7 @@ public sealed class UIController : Singleton<UIController>
     }
 
     public void ShowSelectLevel() => Show<SelectLevelPopup>(p => p.SetupSelectLevelPopup());
-    public void ShowPetPopup() => NotBuilt("pet");
+    public void ShowPetPopup() => Show<PetPopup>(p => p.SetupPetPopup());
     public void ShowDailyRewardPopup() => GetPopup<DailyRewardPopup>()?.SetupDailyReward();
 
     /// <summary>The rating request, only while the game is unrated and the remote switch allows it.</summary>
@@ -163,8 +165,6 @@ public sealed class UIController : Singleton<UIController>
         if (UserData._isRated != 0 || !FirebaseManager.Instance._enabledRating) return;
         Show<RatingPopup>(p => p.ShowInfoRatingPopup(), liftAdPlacement: false);
     }
-
-    private static void NotBuilt(string popup) => Debug.Log($"===> the {popup} popup is not in the game yet");
 
     /// <summary>A rising message in the middle of the screen, or where <paramref name="startPos"/> shows on screen.</summary>
     public void ShowToast(string message, Transform? startPos)

@@ -14,7 +14,7 @@ public sealed class CommandLineTests : IDisposable
 
     public static TheoryData<string, string[], string> BadCommandLines => new()
     {
-        { "too few fields", ["--replay", "{replay:" + GoodLine + "\n5 0 0}"], "replay.txt:2: expected 12 fields, found 3" },
+        { "too few fields", ["--replay", "{replay:" + GoodLine + "\n5 0 0}"], "replay.txt:2: expected 12 fields (16 with a second gamepad), found 3" },
         { "a bad number", ["--replay", "{replay:3 0 0 x 0 0 0 0 0 0 0 1}"], "replay.txt:1: field 4 (px)" },
         { "not a finite number", ["--replay", "{replay:3 0 0 0 NaN 0 0 0 0 0 0 1}"], "replay.txt:1: field 5 (py): \"NaN\" is not a finite number" },
         { "a negative frame", ["--replay", "{replay:-3 0 0 0 0 0 0 0 0 0 0 1}"], "replay.txt:1: field 1 (frame)" },

@@ -103,7 +103,7 @@ public sealed class InputReplayTests : IDisposable
     }
 
     [Theory]
-    [InlineData("12 0 0 1 2 0 0 0 0 0 0", "expected 12 fields, found 11")]
+    [InlineData("12 0 0 1 2 0 0 0 0 0 0", "expected 12 fields (16 with a second gamepad), found 11")]
     [InlineData("12 0 0 abc 2 0 0 0 0 0 0 1", "")]
     [InlineData("12 XYZ 0 1 2 0 0 0 0 0 0 1", "")]
     [InlineData("99999999999 0 0 1 2 0 0 0 0 0 0 1", "")]

@@ -133,6 +133,37 @@ public sealed class SpinPopupTests
     }
 
     [Fact]
+    public void The_wheel_ticks_once_a_slot_quickly_at_first_and_slowly_at_the_end_then_the_reward_sounds()
+    {
+        var device = new Tandem.Tests.Audio.RecordingAudioDevice();
+        using var game = new GameTestHost();
+        AudioOutput.UseDevice(device);
+        game.StartGame();
+        WallClock.Current = new FixedWallClock(TenOClock);
+        var popup = OpenSpin(game);
+        NextSlotIs(5);
+        int mark = device.Played.Count;
+        popup.OnClickSpin();
+        var perSecond = new int[4];
+        for (int second = 0; second < 4; second++)
+        {
+            int before = Ticks(device, mark);
+            game.Host.Step(60);
+            perSecond[second] = Ticks(device, mark) - before;
+        }
+        game.Host.Step(5);
+        // Five turns and the slot: one tick for each slot edge that passed the pointer.
+        Assert.Equal((1800 + 135) / 45, Ticks(device, mark));
+        Assert.True(perSecond[0] > 3 * perSecond[3], $"ticks per second: {string.Join(", ", perSecond)}");
+        var names = device.Played.Skip(mark).Select(v => v.Clip.Name).ToList();
+        Assert.Contains(names, n => n.Contains("sounds/spin", StringComparison.Ordinal) && !n.Contains("tick", StringComparison.Ordinal));
+        Assert.Contains(names, n => n.Contains("sounds/win", StringComparison.Ordinal));
+    }
+
+    private static int Ticks(Tandem.Tests.Audio.RecordingAudioDevice device, int mark) =>
+        device.Played.Skip(mark).Count(v => v.Clip.Name.Contains("spin_tick", StringComparison.Ordinal));
+
+    [Fact]
     public void Each_slot_of_the_wheel_art_faces_the_pointer_at_a_rotor_rotation_of_45_degrees_per_slot()
     {
         using var game = StartAt(TenOClock);
