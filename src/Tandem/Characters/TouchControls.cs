@@ -25,6 +25,7 @@ public sealed class TouchControls : Component
 
     [NonSerialized] private ControlsMode _mode;
     [NonSerialized] private bool _twoPlayers;
+    [NonSerialized] private int _keysShown = -1;
 
     public ControlsMode Mode => _mode;
 
@@ -34,6 +35,7 @@ public sealed class TouchControls : Component
     {
         // The mode or a key can change in a popup: the level shows the change as it comes back.
         if (GameController.Instance.IsTwoPlayers != _twoPlayers) Apply(_mode, instantly: true);
+        if (KeyBindings.Version != _keysShown) ShowKeys();
         if (UIController.HoldsLevelKeys) return;
         if (_twoPlayers) return;
         if (KeyboardUsed()) Switch(ControlsMode.KEYBOARD);
@@ -93,6 +95,7 @@ public sealed class TouchControls : Component
     /// <summary>The hints name the keys as they are bound now.</summary>
     public void ShowKeys()
     {
+        _keysShown = KeyBindings.Version;
         if (_keyboardJumpHint is not null)
             _keyboardJumpHint.Value = $"{Label(ControlAction.JUMP)}  jump     {Label(ControlAction.SWAP)}  swap";
         if (_redHint is not null)

@@ -30,6 +30,9 @@ public static class KeyBindings
     private static ISettingsStore? _cachedFor;
     private static readonly Key[] Cache = new Key[Defaults.Length];
 
+    /// <summary>Goes up with every change, so what shows the keys knows to show them again.</summary>
+    public static int Version { get; private set; }
+
     public static string SettingKey(ControlAction action) => "key_" + action.ToString().ToLowerInvariant();
 
     public static Key DefaultOf(ControlAction action) => Defaults[(int)action];
@@ -76,6 +79,7 @@ public static class KeyBindings
         if (ConflictOf(action, key) is not null) return false;
         Settings.Store.SetString(SettingKey(action), key.ToString());
         Cache[(int)action] = key;
+        Version++;
         return true;
     }
 
@@ -84,6 +88,7 @@ public static class KeyBindings
     {
         foreach (var action in Enum.GetValues<ControlAction>()) Settings.Store.DeleteKey(SettingKey(action));
         _cachedFor = null;
+        Version++;
     }
 
     public static string Describe(ControlAction action) => action switch

@@ -19,7 +19,9 @@ public sealed partial class GameController
     /// <summary>A hazard killed <paramref name="player"/>; it comes back at <paramref name="spawnPos"/>.</summary>
     public void RevivalPlayer(GameObject player, Vector3 spawnPos)
     {
-        if (_isReviving) return;
+        // One death at a time; with two players the other may die while the first comes back, and
+        // must not be left standing in what killed it.
+        if (_isReviving && (!_isTwoPlayerRun || !player.ActiveSelf)) return;
         _isReviving = true;
         var audio = AudioController.Instance;
         audio?.PlaySound(Config.SOUND_INDEX.DEATH, 1f);

@@ -13,7 +13,6 @@ namespace Tandem.Rewards;
 /// </summary>
 public sealed class DailyRewardPopup : Popup
 {
-    public const string TimeFormat = "MM/dd/yyyy HH:mm:ss";
     public const string AdPlacement = "claim_daily_x2";
     public const int Days = 7;
     public const string CheckLog = "===> daily reward check";
@@ -61,7 +60,7 @@ public sealed class DailyRewardPopup : Popup
         if (UserData._dailyRewardCounter > Days - 1) return false;
         var stored = UserData._timeDailyReward;
         if (stored.Length == 0) return true;
-        if (!DateTime.TryParseExact(stored, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var next))
+        if (UserData.ParseDateTime(stored) is not { } next)
         {
             Debug.LogError($"daily reward: the stored moment \"{stored}\" cannot be read; the next claim is due in a day");
             UserData._timeDailyReward = Stamp(WallClock.Now.AddDays(1));
@@ -71,7 +70,7 @@ public sealed class DailyRewardPopup : Popup
         return (next - WallClock.Now).TotalSeconds <= 0;
     }
 
-    public static string Stamp(DateTime moment) => moment.ToString(TimeFormat, CultureInfo.InvariantCulture);
+    public static string Stamp(DateTime moment) => UserData.FormatDateTime(moment);
 
     public void CalculateSkinCanGet()
     {

@@ -34,6 +34,8 @@ public sealed class SpinRewardPopup : Popup
     {
         foreach (var go in _spinRewardObjArr) go.SetActive(!isPetPopup);
         foreach (var go in _petCollectPopupObjArr) go.SetActive(isPetPopup);
+        // The keys start on the mode's main button.
+        if (GetComponent<FocusGroup>() is { } group) group.DefaultButton = isPetPopup ? _btnUnlock : _btnX2;
     }
 
     public void SetupRewardPopup(int giftKind)

@@ -13,7 +13,6 @@ public sealed class AdsManager : Singleton<AdsManager>
 {
     public const string AdPlatform = "local-house-ads";
     public const string UserId = "USER_ID";
-    public const string PacingFormat = "MM/dd/yyyy HH:mm:ss";
     public const double DefaultInterInterval = 25;
     /// <summary>Longest spacing of interstitials accepted from anywhere: an hour.</summary>
     public const double MaxInterInterval = 3600;
@@ -183,11 +182,8 @@ public sealed class AdsManager : Singleton<AdsManager>
     public bool CheckAdsInterTime()
     {
         var now = WallClock.Now;
-        if (_countDownTime.Length > 0
-            && DateTime.TryParseExact(_countDownTime, PacingFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var next)
-            && (next - now).TotalSeconds >= 0)
-            return false;
-        _countDownTime = now.AddSeconds(SaneInterval(_adInterIntervalTime)).ToString(PacingFormat, CultureInfo.InvariantCulture);
+        if (UserData.ParseDateTime(_countDownTime) is { } next && (next - now).TotalSeconds >= 0) return false;
+        _countDownTime = UserData.FormatDateTime(now.AddSeconds(SaneInterval(_adInterIntervalTime)));
         return true;
     }
 

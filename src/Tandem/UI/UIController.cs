@@ -57,6 +57,7 @@ public sealed class UIController : Singleton<UIController>
         LoadPopup<Shop>();
         LoadPopup<SelectLevelPopup>();
         LoadPopup<PausePopup>();
+        LoadPopup<ControlsPopup>();
         LoadPopup<RevivePopup>();
         LoadPopup<NewSkinPopup>();
         // Asked at most once a game: once answered it is not even built.
@@ -137,6 +138,7 @@ public sealed class UIController : Singleton<UIController>
 
     public void ShowRevivePopup(GameObject player, Vector3 spawnPos) => Show<RevivePopup>(p => p.SetupRevivePopup(player, spawnPos));
     public void ShowPausePopup() => Show<PausePopup>(p => p.SetupPausePopup());
+    public void ShowControlsPopup() => Show<ControlsPopup>(p => p.SetupControlsPopup());
     public void ShowNewSkinPopup(int skinData) => Show<NewSkinPopup>(p => p.SetupNewSkinPopup(skinData));
     public void ShowLevelLostPopup() => Show<LevelLostPopup>(p => p.SetupLevelLostPopup());
     public void ShowSkinPopup() => Show<SkinPopup>(p => p.SetupSkinPopup());

@@ -131,6 +131,21 @@ public sealed class TwoPlayerModeTests
     }
 
     [Fact]
+    public void Both_dying_one_after_the_other_both_come_back_for_a_heart_each()
+    {
+        using var s = TwoPlayerGame();
+        int hearts = UserData._heart;
+        s.Controller.RevivalPlayer(s.Controller._blueOne!, s.Blue.Transform.Position);
+        s.Host.Step(10);
+        s.Controller.RevivalPlayer(s.Controller._redOne!, s.Red.Transform.Position);
+        // The same one told twice dies once.
+        s.Controller.RevivalPlayer(s.Controller._redOne!, s.Red.Transform.Position);
+        Assert.False(s.Red.GameObject.ActiveSelf);
+        Assert.Equal(hearts - 2, UserData._heart);
+        Assert.True(s.Host.StepUntil(() => s.Blue.GameObject.ActiveSelf && s.Red.GameObject.ActiveSelf, 300));
+    }
+
+    [Fact]
     public void A_death_bursts_in_the_colour_of_the_one_that_died_as_both_are_controlled()
     {
         using var s = TwoPlayerGame();
