@@ -102,7 +102,13 @@ public sealed class PetPopup : Popup
         }
     }
 
-    private void ShowChest() => SetText(_totalCoinCollected, CalculateCoinEarned().ToString(CultureInfo.InvariantCulture));
+    // The hand points at the chest only while there is something in it to take.
+    private void ShowChest()
+    {
+        int earned = CalculateCoinEarned();
+        SetText(_totalCoinCollected, earned.ToString(CultureInfo.InvariantCulture));
+        _hand?.GameObject.SetActive(earned > 0);
+    }
 
     public void PlayHandEff()
     {

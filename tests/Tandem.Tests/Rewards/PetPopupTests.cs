@@ -59,12 +59,13 @@ public sealed class PetPopupTests : IDisposable
         Wear(pet, TimeSpan.FromSeconds(seconds));
         Open();
         Assert.Equal(expected, Chest);
+        Assert.Equal(expected > 0, Popup._hand!.GameObject.ActiveSelf); // it points only at a chest with coins
         int coins = UserData._coin;
         Popup.OnClickGetCoin();
         Popup.OnClickGetCoin(); // a double tap
         _game.Host.Step(150);
         Assert.Equal(coins + expected, UserData._coin);
-        Assert.Equal(0, Chest);
+        Assert.Equal((0, false), (Chest, Popup._hand.GameObject.ActiveSelf));
         Assert.Equal(Tandem.Level.GameController.ConvertNumber(UserData._coin), Popup._coinTxt!.Value);
     }
 
@@ -218,15 +219,19 @@ public sealed class PetPopupTests : IDisposable
     }
 
     [Fact]
-    public void A_fresh_game_shows_pet_zero_worn_and_the_others_at_zero_of_four_once_it_is_equipped()
+    public void A_fresh_game_hands_out_pet_zero_first_then_shows_it_worn_and_the_others_at_zero_of_four()
     {
         _game.StartGame();
         var home = HomeController.Instance;
-        home.OnClickPetPopup(); // no pet yet: the pet-collect notice's turn, not this popup
+        home.OnClickPetPopup(); // no pet yet: the pet-collect notice, not this popup
         _game.Host.Step(30);
         Assert.False(Popup.GameObject.ActiveSelf);
+        var notice = UIController.Instance.GetPopup<SpinRewardPopup>()!;
+        Assert.True(notice.GameObject.ActiveSelf);
+        notice.OnClickUnlock();
+        _game.Host.Step(30);
+        Assert.Equal((0, UserData.FormatDateTime(Noon)), (UserData._currentPetIndex, UserData._petCoinCollectTime));
 
-        Wear(0, TimeSpan.Zero);
         home.OnClickPetPopup();
         _game.Host.Step(30);
         Assert.True(Popup.GameObject.ActiveSelf);
