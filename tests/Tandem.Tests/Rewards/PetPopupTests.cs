@@ -247,4 +247,22 @@ public sealed class PetPopupTests : IDisposable
         var pet2 = Popup._redChar!.GetComponentInChildren<PetPresent>();
         Assert.True(pet2?._anim?.HasSkeleton);
     }
+
+    [Fact]
+    public void The_keys_start_on_the_chest_empty_it_with_Enter_and_Escape_closes_the_popup()
+    {
+        _game.StartGame();
+        Wear(0, TimeSpan.FromMinutes(1));
+        Open();
+        var focus = Popup.GetComponent<FocusGroup>()!;
+        Assert.Same(Popup._chestBtn, focus.Focused);
+        int coins = UserData._coin;
+        _game.Tap(Key.Enter);
+        Assert.Equal(coins + 60, UserData._coin);
+        _game.Tap(Key.Up);
+        Assert.NotSame(Popup._chestBtn, focus.Focused);
+        _game.Tap(Key.Escape);
+        _game.Host.Step(30);
+        Assert.False(Popup.GameObject.ActiveSelf);
+    }
 }
