@@ -18,7 +18,9 @@ public sealed class PauseButton : Component
         bool pauseOpen = pause is not null && pause.GameObject.ActiveSelf;
         if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.Start))
         {
-            if (pauseOpen) { if (pause!._isAllowClick) pause.OnClickClose(); }
+            // The controls opened from the pause take their own Escape; the pause stays under them.
+            bool covered = UIController.Instance.GetPopup<ControlsPopup>() is { GameObject.ActiveSelf: true };
+            if (pauseOpen) { if (pause!._isAllowClick && !covered) pause.OnClickClose(); }
             else if (!UIController.Instance.IsPopupShowing) Pause();
         }
         else if ((Input.FocusLostThisFrame || Input.GamepadDisconnectedThisFrame) && !pauseOpen && !UIController.Instance.IsPopupShowing)

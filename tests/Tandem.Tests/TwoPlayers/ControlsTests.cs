@@ -67,6 +67,24 @@ public sealed class ControlsTests
         }
     }
 
+    [Fact]
+    public void By_keyboard_Enter_picks_a_key_and_the_next_key_pressed_binds_without_moving_the_menu()
+    {
+        using var s = new StickmanGame(_ => UserData._tutorialIndex = 2);
+        s.Controller.OnClickPause();
+        s.Host.Step(40);
+        var popup = OpenControls(s);
+        s.Game.Tap(Key.Enter); // the focus starts on the first key, one-player left
+        Assert.Equal(ControlAction.MOVE_LEFT, popup.Rebinding);
+        s.Game.Tap(Key.Down); // a key like any other while one is awaited
+        Assert.Null(popup.Rebinding);
+        Assert.Equal(Key.Down, KeyBindings.Get(ControlAction.MOVE_LEFT));
+        s.Game.Tap(Key.Escape); // nothing awaited: Escape closes the controls, and the pause stays
+        s.Host.Step(30);
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.True(UIController.Instance._pausePopup!.GameObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(ControlAction.RED_JUMP, Key.D, "D is already red right")]
     [InlineData(ControlAction.RED_JUMP, Key.Up, "Up is already blue jump")]
