@@ -27,6 +27,7 @@ public sealed partial class GameController
     public void ApplyPlayerMode()
     {
         bool two = UserData._isTwoPlayers == 1;
+        bool leavingTwo = _isTwoPlayerRun && !two;
         if (two != _isTwoPlayerRun)
         {
             ReleaseMovementKeys();
@@ -39,6 +40,12 @@ public sealed partial class GameController
         var camera = CameraController.Instance;
         camera._partner = two ? (_currentPlayer == _redOne ? _blueOne : _redOne) : null;
         if (!two && current is not null && !camera._isChangingPlayer) camera.SetCamera(current.GameObject);
+        // Framing two may have zoomed out: one player's view is the game's own size again.
+        if (leavingTwo && !camera._isZooming)
+        {
+            StopCoroutine(_zoomRoutine);
+            _zoomRoutine = StartCoroutine(ZoomInRoutine());
+        }
     }
 
     /// <summary>Whether <paramref name="player"/> is being run by its controls this frame.</summary>

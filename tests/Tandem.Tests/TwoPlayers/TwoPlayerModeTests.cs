@@ -161,6 +161,15 @@ public sealed class TwoPlayerModeTests
     public void Switching_back_to_one_player_mid_level_gives_the_swap_and_the_one_player_keys_back()
     {
         using var s = TwoPlayerGame();
+        var camera = CameraController.Instance;
+        var y = s.Blue.Transform.Position.Y;
+        Place(s.Red, new Vector2(-10f, y));
+        Place(s.Blue, new Vector2(10f, y));
+        s.Host.Step(180);
+        Assert.True(camera.GetOrthoGraphicSize() > 6f);
+        Place(s.Red, new Vector2(-1f, y));
+        Place(s.Blue, new Vector2(0f, y));
+        s.Host.Step(2);
         s.Input.Hold(Key.Left);
         s.Host.Step(3);
         s.Controller.SetTwoPlayers(false);
@@ -178,6 +187,8 @@ public sealed class TwoPlayerModeTests
         s.Game.Tap(Key.Tab);
         s.Host.Step(3);
         Assert.True(s.Controller._isRed);
+        s.Host.Step(60);
+        Assert.Equal((float)Config.CAMERA_SIZE.DEFAULT, camera.GetOrthoGraphicSize(), 2); // the two-player zoom undone
     }
 
     [Fact]
