@@ -111,6 +111,7 @@ public sealed class BossFightTests : IDisposable
     [Theory]
     [InlineData(3, "lv10")]
     [InlineData(15, "lv4")]
+    [InlineData(25, "lv1")]
     [InlineData(35, "lv2")]
     public void TheCaptivesOfABuiltBossLevelWearItsRescueSkin(int level, string skin)
     {
