@@ -112,6 +112,7 @@ public sealed class BossFightTests : IDisposable
     [InlineData(3, "lv10")]
     [InlineData(15, "lv4")]
     [InlineData(25, "lv1")]
+    [InlineData(35, "lv2")]
     public void TheCaptivesOfABuiltBossLevelWearItsRescueSkin(int level, string skin)
     {
         StartLevel(level, replay: false);
