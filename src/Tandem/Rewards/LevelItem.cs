@@ -37,11 +37,7 @@ public sealed class LevelItem : Component
         if (_popup is { _isAllowClick: false }) return;
         AudioController.Instance?.PlaySound(Config.SOUND_INDEX.BUTTON, 1f);
         if (IsLocked) return;
-        var game = GameController.Instance;
-        game.ShowHome(false);
         _popup?.OnClickHide();
-        UserData._currentLevel = _levelId;
-        game.InitGame();
-        UIController.Instance.PlaySceneTransitionEff();
+        HomeController.PlayLevel(_levelId);
     }
 }

@@ -222,14 +222,7 @@ public sealed class SkinPopup : Popup
         GameController.Instance.SetTrySkin(DataController.Instance.GetSkinData(skinId));
     }
 
-    private static void StartNextLevel()
-    {
-        var game = GameController.Instance;
-        game.ShowHome(false);
-        UserData._currentLevel = UserData._bestLevel + 1;
-        game.InitGame();
-        UIController.Instance.PlaySceneTransitionEff();
-    }
+    private static void StartNextLevel() => HomeController.PlayLevel(UserData._bestLevel + 1);
 
     public void OnClickGetBtn()
     {

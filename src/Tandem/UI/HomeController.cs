@@ -295,12 +295,8 @@ public sealed class HomeController : Singleton<HomeController>
 
     internal void OnTrySkinRewarded()
     {
-        var game = GameController.Instance;
-        game.ShowHome(false);
-        UserData._currentLevel = UserData._bestLevel + 1;
-        game.InitGame();
-        UIController.Instance.PlaySceneTransitionEff();
-        game.SetTrySkin(DataController.Instance.GetSkinData(_choosingId));
+        PlayLevel(UserData._bestLevel + 1);
+        GameController.Instance.SetTrySkin(DataController.Instance.GetSkinData(_choosingId));
     }
 
     // --- free skin ---
@@ -334,12 +330,8 @@ public sealed class HomeController : Singleton<HomeController>
         FirebaseManager.Instance.LogEvent(AnalyticsEvents.Numbered(AnalyticsEvents.FreeSkinDay, UserData._dailyRewardCounter));
         UserData.SetCoinSkinUnlockStatus(_freeSkinId + Config.COIN_SKIN_ID_BASE, 1);
         UserData._currentSkinIndex = _freeSkinId + Config.COIN_SKIN_ID_BASE;
-        var game = GameController.Instance;
-        game.ShowHome(false);
         // Reached from pause, the level that was left is played again in the new skin.
-        if (_isWinGame) UserData._currentLevel = UserData._bestLevel + 1;
-        game.InitGame();
-        UIController.Instance.PlaySceneTransitionEff();
+        PlayLevel(_isWinGame ? UserData._bestLevel + 1 : UserData._currentLevel);
     }
 
     // --- coins ---
@@ -498,9 +490,15 @@ public sealed class HomeController : Singleton<HomeController>
     public void OnClickNext()
     {
         ClickSound();
+        PlayLevel(UserData._bestLevel + 1);
+    }
+
+    /// <summary>Every way from the home screen into play: the level is stored, then started behind the transition.</summary>
+    public static void PlayLevel(int level)
+    {
         var game = GameController.Instance;
         game.ShowHome(false);
-        UserData._currentLevel = UserData._bestLevel + 1;
+        UserData._currentLevel = level;
         game.InitGame();
         UIController.Instance.PlaySceneTransitionEff();
     }
