@@ -45,6 +45,7 @@ public abstract class Collider2D : Component
         {
             _isTrigger = value;
             if (Fixture is not null) Fixture.IsSensor = value;
+            FilterLayer = -1;
         }
     }
 

@@ -31,6 +31,7 @@ internal sealed class ContactTracker
     }
 
     private readonly World _world;
+    private readonly TriggerOverlaps _triggers;
     private Dictionary<long, Pair> _current = new(), _previous = new();
     private readonly Dictionary<Contact, (Vector2 a, Vector2 b)> _impact = new(ReferenceEqualityComparer.Instance);
     private readonly List<long> _keys = new();
@@ -38,9 +39,10 @@ internal sealed class ContactTracker
     private readonly Stack<Pair> _spare = new();
     private long _callbackBytes;
 
-    public ContactTracker(World world)
+    public ContactTracker(World world, TriggerOverlaps triggers)
     {
         _world = world;
+        _triggers = triggers;
         world.ContactManager.PreSolve = PreSolve;
     }
 
@@ -122,24 +124,32 @@ internal sealed class ContactTracker
         var head = _world.ContactList;
         for (var c = head.Next; c != head; c = c.Next)
         {
-            if (!c.IsTouching || !c.Enabled) continue;
+            // Trigger overlaps come from TriggerOverlaps; a contact left from before a collider turned trigger is not one.
+            if (!c.IsTouching || !c.Enabled || c.FixtureA.IsSensor || c.FixtureB.IsSensor) continue;
             if (c.FixtureA.Tag is not Collider2D fa || c.FixtureB.Tag is not Collider2D fb) continue;
             var (a, b) = fa.Id < fb.Id ? (fa, fb) : (fb, fa);
-            long key = ((long)a.Id << 32) | (uint)b.Id;
-            if (_current.ContainsKey(key)) continue;
-            bool trigger = c.FixtureA.IsSensor || c.FixtureB.IsSensor;
-            // A pair that changed kind keeps its old object for the end event and begins anew.
-            var pair = _previous.TryGetValue(key, out var old) && old.IsTrigger == trigger ? old
-                : _spare.Count > 0 ? _spare.Pop() : new Pair();
-            pair.A = a;
-            pair.B = b;
-            pair.BodyA = a.Attached;
-            pair.BodyB = b.Attached;
-            pair.IsTrigger = trigger;
-            pair.PointCount = 0;
-            if (!trigger) Describe(c, pair, swapped: a != fa);
-            _current[key] = pair;
+            if (Track(a, b, trigger: false) is { } pair) Describe(c, pair, swapped: a != fa);
         }
+        var overlaps = _triggers.Pairs;
+        for (int i = 0; i < overlaps.Count; i++) Track(overlaps[i].A, overlaps[i].B, trigger: true);
+    }
+
+    /// <summary>The pair's object for this step (null when already tracked this step), kept from the last step while it goes on as the same kind.</summary>
+    private Pair? Track(Collider2D a, Collider2D b, bool trigger)
+    {
+        long key = ((long)a.Id << 32) | (uint)b.Id;
+        if (_current.ContainsKey(key)) return null;
+        // A pair that changed kind keeps its old object for the end event and begins anew.
+        var pair = _previous.TryGetValue(key, out var old) && old.IsTrigger == trigger ? old
+            : _spare.Count > 0 ? _spare.Pop() : new Pair();
+        pair.A = a;
+        pair.B = b;
+        pair.BodyA = a.Attached;
+        pair.BodyB = b.Attached;
+        pair.IsTrigger = trigger;
+        pair.PointCount = 0;
+        _current[key] = pair;
+        return pair;
     }
 
     /// <summary>Contact points with normals towards B, and the bodies' velocities as they met.</summary>

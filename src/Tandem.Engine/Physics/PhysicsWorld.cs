@@ -25,14 +25,15 @@ internal sealed class PhysicsWorld
     private readonly List<Collider2D> _colliders = new();
     private readonly int[] _collidesWith = new int[32];
     private readonly ContactTracker _contacts;
+    private readonly TriggerOverlaps _triggers;
     private int _nextColliderId = 1;
 
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
     public TimeSpan LastStepDuration { get; private set; }
 
     /// <summary>
-    /// Bytes Aether itself allocated inside its steps (its distance proxies for trigger overlaps and
-    /// continuous collision are made anew each time), less what our callbacks inside the step allocated.
+    /// Bytes Aether itself allocated inside its steps (its distance proxies for continuous collision
+    /// are made anew each time), less what our callbacks inside the step allocated.
     /// </summary>
     public long LibraryAllocatedBytes { get; private set; }
 
@@ -42,7 +43,8 @@ internal sealed class PhysicsWorld
     {
         Array.Fill(_collidesWith, -1);
         _world = new World(Gravity.ToAether());
-        _contacts = new ContactTracker(_world);
+        _triggers = new TriggerOverlaps(_world, LayersCollide);
+        _contacts = new ContactTracker(_world, _triggers);
         runtime.AddFrameHook(FramePhase.Physics, 0, Step, FrameCost.Physics);
         runtime.Disposing += _world.Clear;
     }
@@ -150,6 +152,7 @@ internal sealed class PhysicsWorld
         SyncColliders();
         ApplyGravity();
         _contacts.BeginStep();
+        _triggers.Find(_colliders);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt);
         LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - bytes - _contacts.TakeCallbackBytes();
@@ -332,7 +335,8 @@ internal sealed class PhysicsWorld
         int layer = c.GameObject.Layer & 31;
         c.FilterLayer = c.GameObject.Layer;
         c.Fixture!.CollisionCategories = (Category)(1 << layer);
-        c.Fixture.CollidesWith = (Category)_collidesWith[layer];
+        // Triggers make no library contacts: their overlaps are found by TriggerOverlaps.
+        c.Fixture.CollidesWith = c.IsTrigger ? Category.None : (Category)_collidesWith[layer];
     }
 
     /// <summary>Spreads the body's mass over its colliders by area (density = mass / total area).</summary>
@@ -424,7 +428,7 @@ internal sealed class PhysicsWorld
             if (f.Tag is Collider2D c && InMask(c, layerMask) && !found.Contains(c))
             {
                 f.Body.GetTransform(out var bt);
-                if (Collision.TestOverlap(circle, 0, f.Shape, 0, ref at, ref bt)) found.Add(c);
+                if (ShapeOverlap.Touch(circle, at, f.Shape, bt)) found.Add(c);
             }
             return true;
         }, ref box);

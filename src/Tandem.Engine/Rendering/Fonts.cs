@@ -13,6 +13,7 @@ public static class Fonts
     public const string RegularFile = "DejaVuSans.ttf";
     public const string BoldFile = "DejaVuSans-Bold.ttf";
 
+    private const int GlyphPageSize = 512;
     private static readonly object Gate = new();
     private static string _folder = DefaultFolder;
     private static FontSystem? _regular, _bold;
@@ -43,7 +44,8 @@ public static class Fonts
             var path = Path.Combine(_folder, bold ? BoldFile : RegularFile);
             if (!File.Exists(path))
                 throw new FileNotFoundException($"font file not found: {path} (install fonts-dejavu-core or point Fonts.Folder at the folder holding {RegularFile} and {BoldFile})", path);
-            var system = new FontSystem();
+            // A quarter of the library's default page: the UI's few sizes fit in it, and a full page just adds another.
+            var system = new FontSystem(new FontSystemSettings { TextureWidth = GlyphPageSize, TextureHeight = GlyphPageSize });
             system.AddFont(File.ReadAllBytes(path));
             slot = system;
             return system;

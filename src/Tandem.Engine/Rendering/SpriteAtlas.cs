@@ -50,10 +50,21 @@ internal sealed class SpriteAtlas : IDisposable
         Reset();
     }
 
-    /// <summary>Re-rasterizes when <paramref name="needed"/> is over 10% above the current scale or under half of it.</summary>
+    /// <summary>
+    /// Before any sprite is drawn, takes <paramref name="needed"/> as it is: rasterising bigger than
+    /// the screen shows costs texture memory for pixels no one sees. After that, re-rasterizes only
+    /// when it is over 10% above the current scale or under half of it.
+    /// </summary>
     public bool EnsureScale(float needed)
     {
         needed = Math.Clamp(needed, 0.05f, 8f);
+        if (_regions.Count == 0 && _pending.Count == 0)
+        {
+            // The white block and the disc are drawn at any size and stay as they are.
+            bool changed = needed != Scale;
+            Scale = needed;
+            return changed;
+        }
         if (needed <= Scale * 1.1f && needed >= Scale * 0.5f) return false;
         Scale = needed;
         Reset();
@@ -199,8 +210,17 @@ internal sealed class SpriteAtlas : IDisposable
             if (raster.Scale != Scale) return Get(sprite);
             var r = Place(raster.Bitmap, raster.Width, raster.Height);
             _regions[sprite] = r;
+            if (!InFlight(file)) SvgPictures.Shared.Release(file);
             return r;
         }
+    }
+
+    /// <summary>Whether another sprite of the same file is still being rasterised (by the worker or here).</summary>
+    private bool InFlight(string file)
+    {
+        foreach (var other in _pending.Keys)
+            if (other.SourceFile == file) return true;
+        return false;
     }
 
     /// <summary>Draws the sprite's picture into a bitmap of its size at <paramref name="scale"/>; any thread.</summary>

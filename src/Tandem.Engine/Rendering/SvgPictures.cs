@@ -74,6 +74,21 @@ internal sealed class SvgPictures : IDisposable
         return entry.Task.GetAwaiter().GetResult();
     }
 
+    /// <summary>
+    /// Disposes one parsed file once its picture is in the atlas: the parsed tree and its picture
+    /// outweigh the pixels, and only a change of scale needs them again (the file is then parsed again).
+    /// The caller makes sure no one is drawing from it.
+    /// </summary>
+    public void Release(string file)
+    {
+        lock (_gate)
+        {
+            if (!_entries.TryGetValue(file, out var entry) || !entry.Task.IsCompleted) return;
+            _entries.Remove(file);
+            if (entry.Task.IsCompletedSuccessfully) entry.Task.Result.Dispose();
+        }
+    }
+
     /// <summary>Disposes every parsed file; later requests parse again.</summary>
     public void Clear()
     {

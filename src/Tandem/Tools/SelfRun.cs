@@ -50,7 +50,10 @@ public static class SelfRun
         {
             var lines = File.ReadLines("/proc/self/status").Where(l => l.StartsWith("RssAnon:", StringComparison.Ordinal) || l.StartsWith("RssFile:", StringComparison.Ordinal) || l.StartsWith("RssShmem:", StringComparison.Ordinal))
                 .Select(l => l.Split(':')[0] + " " + (long.Parse(l.Split(':')[1].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024) + " MiB");
-            return string.Join(", ", lines) + $", managed heap {GC.GetTotalMemory(false) / 1048576} MiB";
+            var gc = GC.GetGCMemoryInfo();
+            long native = NativeHeap.InUse();
+            return string.Join(", ", lines) + $"; managed heap {GC.GetTotalMemory(false) / 1048576} MiB ({gc.TotalCommittedBytes / 1048576} MiB committed)"
+                + (native >= 0 ? $", C heap {native / 1048576} MiB" : "");
         }
         catch (IOException) { return ""; }
     }

@@ -178,4 +178,64 @@ public sealed class ContactEventTests : IDisposable
         Physics2D.IgnoreLayerCollision(layer, 0, false);
         Assert.False(Physics2D.GetIgnoreLayerCollision(layer, 0));
     }
+
+    /// <summary>Which pairs a trigger reports: only those the physics would pair as solids, with at least one body dynamic.</summary>
+    public static TheoryData<string, RigidbodyType2D?, bool, bool, bool> TriggerPairs => new()
+    {
+        // case, body under the other collider (null: none, static), other is a trigger, layers ignored, reported
+        { "a dynamic body", RigidbodyType2D.Dynamic, false, false, true },
+        { "a static collider", null, false, false, false },
+        { "a kinematic body", RigidbodyType2D.Kinematic, false, false, false },
+        { "a dynamic body's trigger", RigidbodyType2D.Dynamic, true, false, true },
+        { "a dynamic body on an ignored layer", RigidbodyType2D.Dynamic, false, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TriggerPairs))]
+    public void A_static_trigger_reports_what_the_physics_would_pair(string other, RigidbodyType2D? body, bool otherIsTrigger, bool ignored, bool reported)
+    {
+        var log = new List<string>();
+        int layer = Layers.GetOrAdd("Ghost");
+        _host.Start(_ =>
+        {
+            PhysicsScene.Trigger("Zone", Vector2.Zero, new Vector2(4, 4)).GameObject.AddComponent<ContactLog>().Events = log;
+            var go = new GameObject("Other");
+            if (body is { } type)
+            {
+                var rb = go.AddComponent<Rigidbody2D>();
+                rb.BodyType = type;
+                rb.GravityScale = 0;
+            }
+            if (ignored) go.Layer = layer;
+            go.AddComponent<BoxCollider2D>().IsTrigger = otherIsTrigger;
+        });
+        Physics2D.IgnoreLayerCollision(layer, 0, ignored);
+        _host.Step(3);
+        Physics2D.IgnoreLayerCollision(layer, 0, false);
+        Assert.True(reported == log.Contains("Zone:TriggerEnter:Other"), $"{other}: reported {!reported}");
+    }
+
+    [Fact]
+    public void Steady_trigger_overlaps_allocate_nothing_in_the_physics_library_either()
+    {
+        _host.Start(_ =>
+        {
+            PhysicsScene.Trigger("Zone", Vector2.Zero, new Vector2(40, 4));
+            // A ledge only the body's sensor reaches: no solid contact, so nothing for continuous collision to test.
+            new GameObject("Ledge").AddComponent<BoxCollider2D>().Size = new Vector2(40, 1);
+            var rb = PhysicsScene.Box("Walker", new Vector2(0, 1.2f), new Vector2(0.5f, 0.5f));
+            rb.GravityScale = 0;
+            rb.Velocity = new Vector2(0.2f, 0); // moving, so never asleep
+            var feet = new GameObject("Feet");
+            feet.Transform.SetParent(rb.Transform, false);
+            feet.Transform.LocalPosition = new System.Numerics.Vector3(0, -0.5f, 0);
+            var sensor = feet.AddComponent<BoxCollider2D>();
+            sensor.Size = new Vector2(0.4f, 0.5f);
+            sensor.IsTrigger = true;
+        });
+        _host.Step(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Step(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
