@@ -6,7 +6,7 @@ namespace Tandem.Objects;
 /// <summary>
 /// A pressure button: it holds its elevator at the far end while a stickman or a rock stands on it
 /// and sends it back when the last of them leaves. Everything on it is counted, so two rocks, or a
-/// rock and a stickman, hold it until both are gone.
+/// rock and a stickman, hold it until both are gone. Buttons sharing an elevator hold it together.
 /// </summary>
 public sealed class ElevatorButton : Component
 {
@@ -64,12 +64,21 @@ public sealed class ElevatorButton : Component
         EffectLight(true);
     }
 
-    /// <summary>The last one to leave sends it back.</summary>
+    /// <summary>The last one to leave sends it back, unless another button of the same elevator is held.</summary>
     public void CheckLeft()
     {
         if (IsPressed) return;
-        _elevator?.Move(false, _movingTime);
+        if (!AnotherHolds()) _elevator?.Move(false, _movingTime);
         EffectLight(false);
+    }
+
+    // A lift worked from either end stays while someone stands at the other end; only a release looks.
+    private bool AnotherHolds()
+    {
+        if (_elevator is null) return false;
+        foreach (var button in FindObjectsOfType<ElevatorButton>())
+            if (button != this && button._elevator == _elevator && button.IsPressed) return true;
+        return false;
     }
 
     public void EffectLight(bool isOver) => SwitchLight.Effect(_light, _defaultPosY, isOver);

@@ -234,6 +234,34 @@ public sealed class ElevatorSwitchTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Two_buttons_on_one_lift_hold_it_while_either_is_pressed(bool firstLeavesFirst)
+    {
+        // A lift worked from either end: stepping off one button while the other is held keeps it there.
+        var lift = Lift();
+        var first = Place("ElevatorButton", Vector2.Zero).GetComponent<ElevatorButton>()!;
+        var second = Place("ElevatorButton", new Vector2(3f, 0f)).GetComponent<ElevatorButton>()!;
+        first._elevator = second._elevator = lift;
+        _w.Put(_w.Red, OnSwitch);
+        Settle();
+        Assert.Equal(LiftEnd, LiftAt(lift));
+        _w.Put(_w.Blue, OnSwitch + new Vector2(3f, 0f));
+        Settle();
+
+        _w.Put(firstLeavesFirst ? _w.Red : _w.Blue, Away);
+        Settle();
+        Assert.Equal(LiftEnd, LiftAt(lift));
+        // The freed button shows itself free, the held one stays lit.
+        Assert.False((firstLeavesFirst ? first : second).IsPressed);
+        Assert.True((firstLeavesFirst ? second : first).IsPressed);
+
+        _w.Put(firstLeavesFirst ? _w.Blue : _w.Red, new Vector2(-10f, 8f));
+        Settle();
+        Assert.Equal(LiftStart, LiftAt(lift));
+    }
+
+    [Theory]
     [InlineData("rock")]
     [InlineData("wall")]
     [InlineData("stickman")]
