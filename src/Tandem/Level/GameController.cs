@@ -84,7 +84,6 @@ public sealed partial class GameController : Singleton<GameController>
     public void InitGame()
     {
         if (UserData._currentLevel > Config.MAX_LEVEL) UserData._currentLevel = Config.MAX_LEVEL;
-        UserData._currentLevel = PlayableLevel(UserData._currentLevel);
         int level = UserData._currentLevel;
         var firebase = FirebaseManager.Instance;
         firebase.LogEvent(AnalyticsEvents.Numbered(AnalyticsEvents.GameStartLevel, level));
@@ -105,28 +104,6 @@ public sealed partial class GameController : Singleton<GameController>
         _isJoystickLevel = UserData._isMovementJoystick == 1;
         SetMoveButtonType();
         ShowKey(Config.KEY_INDEX.SHADOW, null);
-    }
-
-    public const string MoreLevelsMessage = "More levels are on their way!";
-
-    /// <summary>
-    /// The level itself when its map is in the assets, else the nearest one below it that is: a build
-    /// that does not hold every level yet replays its last one instead of stopping the game.
-    /// </summary>
-    public int PlayableLevel(int level)
-    {
-        bool newLayout = FirebaseManager.Instance._enabledNewLevel;
-        for (int n = level; n >= 1; n--)
-        {
-            if (!Resources.Exists(LevelResourcePrefix + LevelName(n, newLayout))) continue;
-            if (n != level)
-            {
-                Debug.Log($"no map for level {level} ({LevelResourcePrefix}{LevelName(level, newLayout)}); playing level {n}");
-                UI.UIController.Instance.ShowToast(MoreLevelsMessage, null);
-            }
-            return n;
-        }
-        return level; // no level at all: the load below names the missing map
     }
 
     /// <summary>"01" to "09", then "10" to "40"; level 9 has a second layout, "09.1", chosen remotely.</summary>

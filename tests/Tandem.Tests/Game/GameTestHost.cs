@@ -18,7 +18,7 @@ public sealed class GameTestHost : IDisposable
         Settings.Store = Store;
         Sdks.Reset();
         Sdks.Analytics = Analytics;
-        // Levels that the game has not built yet come from copies of the first one.
+        // The test grounds of single object families live with the fixtures, not the game.
         Resources.AddFallbackRoot(FixtureLevels);
         GameRandom.Seed(1);
         AudioOutput.UseDevice(new SilentAudioDevice());

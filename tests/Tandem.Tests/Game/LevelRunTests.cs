@@ -72,28 +72,45 @@ public sealed class LevelRunTests
     }
 
     [Fact]
-    public void A_level_missing_from_the_build_replays_the_last_one_below_it_and_says_more_are_coming()
+    public void A_level_map_missing_at_run_time_is_reported_by_name_and_the_way_back_plays_the_one_before()
     {
+        // A full build holds every map (a test below checks it); an install that lost one must not
+        // quietly play another level.
         var fixtures = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Levels");
-        using var build = new PartialBuild("01", "02", "03");
+        using var build = new PartialBuild("01", "02");
         using var game = new GameTestHost(_ =>
         {
-            // Only the build's maps: no test stand-in fills the gap.
             Resources.RemoveRoot(fixtures);
-            UserData._bestLevel = 3;
+            UserData._bestLevel = 2;
         });
+        game.Host.FailOnErrors = false;
         try
         {
             game.StartGame();
-            Assert.Equal(3, UserData._currentLevel);
-            Assert.Equal("Level03", GameController.Instance._currentLevelObj!.GameObject.Name);
-            Assert.Equal(3, UserData._bestLevel);
-            Assert.Equal(GameController.MoreLevelsMessage, EngineObject.FindObjectOfType<Tandem.UI.Toast>()!._text!.Value);
+            var fault = ContentFault.Current;
+            Assert.NotNull(fault);
+            Assert.Contains("Level03", fault.Message);
+            Assert.Equal(2, UserData._bestLevel);
+            var way = GameSetup.WayBackFromBrokenContent();
+            Assert.NotNull(way);
+            Assert.Equal("Play level 2", way.Value.label);
+            ContentFault.Clear();
+            way.Value.go();
+            game.Host.Step(5);
+            Assert.Equal("Level02", GameController.Instance._currentLevelObj!.GameObject.Name);
         }
         finally
         {
             Resources.AddFallbackRoot(fixtures);
         }
+    }
+
+    [Fact]
+    public void Every_level_of_the_game_ships_its_map()
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "assets", "Prefabs", "Levels");
+        var names = Enumerable.Range(1, Config.MAX_LEVEL).Select(n => GameController.LevelName(n, true)).Append(GameController.LevelName(9, false));
+        Assert.All(names, name => Assert.True(File.Exists(Path.Combine(shipped, $"Level{name}.tmj")), $"Level{name}.tmj is missing from the build"));
     }
 
     [Fact]
