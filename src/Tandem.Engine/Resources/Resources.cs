@@ -123,6 +123,21 @@ public static class Resources
         }
     }
 
+    /// <summary>
+    /// Drops one cached asset (a level left for another), so a long session does not keep every
+    /// template it ever read; what was made from it stays, and the next load reads the file again.
+    /// </summary>
+    public static void Unload<T>(string path) where T : class
+    {
+        lock (Gate) Cache.Remove((typeof(T), path));
+    }
+
+    /// <summary>Whether the asset is held in the cache.</summary>
+    public static bool IsCached<T>(string path) where T : class
+    {
+        lock (Gate) return Cache.ContainsKey((typeof(T), path));
+    }
+
     /// <summary>A template object tree (prefab, popup, level, scene).</summary>
     public static GameObject Load(string path) => Load<GameObject>(path);
 

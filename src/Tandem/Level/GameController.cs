@@ -53,6 +53,7 @@ public sealed partial class GameController : Singleton<GameController>
     public Transform? Gadsme, ParentGadsme;
 
     public LevelController? _currentLevelObj { get; private set; }
+    [NonSerialized] private string? _loadedLevelPath;
 
     /// <summary>The run of the level being played (a blank one between levels).</summary>
     private static LevelRun Run => DataController.Instance.CurrentRun;
@@ -118,7 +119,11 @@ public sealed partial class GameController : Singleton<GameController>
         GadsmeManager.Instance.IsShow = false;
         ResetLevel();
         var name = LevelName(levelIndex, FirebaseManager.Instance._enabledNewLevel);
-        var template = Resources.Load(LevelResourcePrefix + name);
+        var path = LevelResourcePrefix + name;
+        // The level left for another is read again if it is ever played again; a retry keeps its template.
+        if (_loadedLevelPath is { } previous && previous != path) Resources.Unload<GameObject>(previous);
+        _loadedLevelPath = path;
+        var template = Resources.Load(path);
         var level = Instantiate(template, Vector3.Zero, 0f, _playZone?.Transform);
         level.Name = "Level" + name;
         _currentLevelObj = level.GetComponent<LevelController>()

@@ -63,6 +63,24 @@ public sealed class LevelRunLifetimeTests
     }
 
     [Fact]
+    public void A_level_left_for_another_lets_go_of_its_template_and_a_retry_keeps_it()
+    {
+        using var game = new GameTestHost(_ => UserData._bestLevel = 1).StartGame();
+        var gc = GameController.Instance;
+        string Path(int level) => GameController.LevelResourcePrefix + GameController.LevelName(level, true);
+        Assert.True(Resources.IsCached<GameObject>(Path(2)));
+
+        gc.LoadLevel(2);
+        Assert.True(Resources.IsCached<GameObject>(Path(2)));
+
+        gc.LoadLevel(3);
+        Assert.False(Resources.IsCached<GameObject>(Path(2)));
+        Assert.True(Resources.IsCached<GameObject>(Path(3)));
+        game.Host.Step(5);
+        Assert.Equal("Level" + GameController.LevelName(3, true), gc._currentLevelObj!.GameObject.Name);
+    }
+
+    [Fact]
     public void Each_run_starts_with_fresh_level_flags_and_the_rule_named_fields_read_the_runs_own()
     {
         using var game = new GameTestHost().StartGame();
