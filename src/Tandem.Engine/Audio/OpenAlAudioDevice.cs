@@ -5,14 +5,18 @@ namespace Tandem.Engine;
 /// <summary>
 /// Plays through OpenAL by way of MonoGame's sound effects. MonoGame opens the OpenAL device on first
 /// use; on a machine without one that throws, which <see cref="TryOpen"/> turns into null. OpenAL
-/// opens once per process, so the answer is remembered.
+/// opens once per process, so the answer is remembered. Clips longer than <see cref="StreamAboveSeconds"/>
+/// (the music) are streamed (<see cref="OpenAlStreamVoice"/>) rather than copied whole into OpenAL.
 /// </summary>
 internal sealed class OpenAlAudioDevice : IAudioDevice
 {
     private static bool? _available;
 
     private readonly Dictionary<AudioClip, SoundEffect> _buffers = new(ReferenceEqualityComparer.Instance);
-    private readonly List<OpenAlAudioVoice> _voices = new();
+    public const float StreamAboveSeconds = 8f;
+
+    private readonly List<IAudioVoice> _voices = new();
+    private int _streams;
     private bool _reportedFull;
 
     private OpenAlAudioDevice() { }
@@ -41,7 +45,10 @@ internal sealed class OpenAlAudioDevice : IAudioDevice
         Update(0);
         try
         {
-            var voice = new OpenAlAudioVoice(clip, Buffer(clip).CreateInstance(), volume, loop);
+            IAudioVoice voice = clip.Length > StreamAboveSeconds
+                ? new OpenAlStreamVoice(clip, volume, loop)
+                : new OpenAlAudioVoice(clip, Buffer(clip).CreateInstance(), volume, loop);
+            if (voice is OpenAlStreamVoice) _streams++;
             _voices.Add(voice);
             return voice;
         }
@@ -58,10 +65,19 @@ internal sealed class OpenAlAudioDevice : IAudioDevice
 
     public void Update(float deltaTime)
     {
+        // Streams learn which of their buffers were played from MonoGame's dispatcher, which a window
+        // runs each frame and a headless host does not.
+        if (_streams > 0) Microsoft.Xna.Framework.FrameworkDispatcher.Update();
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
-            if (!_voices[i].IsFinished) continue;
-            _voices[i].Stop();
+            var voice = _voices[i];
+            if (!voice.IsFinished)
+            {
+                if (voice is OpenAlStreamVoice stream) stream.Fill();
+                continue;
+            }
+            voice.Stop();
+            if (voice is OpenAlStreamVoice) _streams--;
             _voices.RemoveAt(i);
         }
     }

@@ -33,6 +33,7 @@ internal sealed class SpriteAtlas : IDisposable
     private readonly List<Sprite> _ready = new();
     private readonly System.Collections.Concurrent.BlockingCollection<Job> _jobs = new();
     private readonly Dictionary<Sprite, Job> _queued = new(ReferenceEqualityComparer.Instance);
+    private readonly CancellationTokenSource _stop = new();
     private Thread? _worker;
     private int _x, _y, _rowHeight;
     private Texture2D? _page;
@@ -113,7 +114,7 @@ internal sealed class SpriteAtlas : IDisposable
         _pending[sprite] = job.Result.Task;
         _queued[sprite] = job;
         _jobs.Add(job);
-        _worker ??= StartWorker(_jobs);
+        _worker ??= StartWorker(_jobs, _stop.Token);
     }
 
     /// <summary>A sprite to rasterise; whoever takes it first (the worker, or a frame that needs it now) does it.</summary>
@@ -131,11 +132,15 @@ internal sealed class SpriteAtlas : IDisposable
     }
 
     /// <summary>One background thread rasterises in turn (pictures are parsed on another), leaving the pool alone.</summary>
-    private static Thread StartWorker(System.Collections.Concurrent.BlockingCollection<Job> jobs)
+    private static Thread StartWorker(System.Collections.Concurrent.BlockingCollection<Job> jobs, CancellationToken stop)
     {
         var thread = new Thread(() =>
         {
-            foreach (var job in jobs.GetConsumingEnumerable()) job.RunIfFree();
+            try
+            {
+                foreach (var job in jobs.GetConsumingEnumerable(stop)) job.RunIfFree();
+            }
+            catch (OperationCanceledException) { }
         }) { IsBackground = true, Name = "sprite rasteriser" };
         thread.Start();
         return thread;
@@ -334,7 +339,12 @@ internal sealed class SpriteAtlas : IDisposable
 
     public void Dispose()
     {
+        // The worker may be drawing a picture right now: it finishes that one and takes no more before
+        // the pictures are freed under it (freeing them mid-draw crashed the process on quitting early).
         _jobs.CompleteAdding();
+        _stop.Cancel();
+        _worker?.Join();
+        _stop.Dispose();
         foreach (var p in _pages) p.Dispose();
         _pages.Clear();
         SvgPictures.Shared.Clear();

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Tandem.Engine;
 
 /// <summary>Drives the Awake / OnEnable / OnDisable calls when objects and components change state.</summary>
@@ -12,26 +14,59 @@ internal static class Lifecycle
     private static void ActivateTree(GameObject go)
     {
         if (!go.ActiveInHierarchy) return;
-        var comps = go.Components.ToArray();
-        foreach (var c in comps)
+        var comps = Snapshot(go.Components, out int count);
+        try
         {
-            if (!go.ActiveInHierarchy) return;
-            if (!c.IsDestroyed) Activate(c);
+            for (int i = 0; i < count; i++)
+            {
+                if (!go.ActiveInHierarchy) return;
+                if (!comps[i].IsDestroyed) Activate(comps[i]);
+            }
         }
-        foreach (var child in go.Transform.Children.ToArray())
-            if (child.GameObject.ActiveSelf) ActivateTree(child.GameObject);
+        finally { Release(comps); }
+        var children = Snapshot(go.Transform.Children, out count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (children[i].GameObject.ActiveSelf) ActivateTree(children[i].GameObject);
+        }
+        finally { Release(children); }
     }
 
     private static void DeactivateTree(GameObject go)
     {
-        foreach (var c in go.Components.ToArray())
+        var comps = Snapshot(go.Components, out int count);
+        try
         {
-            if (c._onEnableCalled) Disable(c);
-            Runtime.Current.Coroutines.StopAll(c);
+            for (int i = 0; i < count; i++)
+            {
+                if (comps[i]._onEnableCalled) Disable(comps[i]);
+                Runtime.Current.Coroutines.StopAll(comps[i]);
+            }
         }
-        foreach (var child in go.Transform.Children.ToArray())
-            if (child.GameObject.ActiveSelf) DeactivateTree(child.GameObject);
+        finally { Release(comps); }
+        var children = Snapshot(go.Transform.Children, out count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (children[i].GameObject.ActiveSelf) DeactivateTree(children[i].GameObject);
+        }
+        finally { Release(children); }
     }
+
+    /// <summary>
+    /// The items as they are now, in a pooled array (handlers that add or remove components or children
+    /// change nothing mid-walk), so a hazard's tell shown and hidden all level long allocates nothing.
+    /// </summary>
+    private static T[] Snapshot<T>(ListView<T> items, out int count)
+    {
+        count = items.Count;
+        var copy = ArrayPool<T>.Shared.Rent(Math.Max(count, 1));
+        for (int i = 0; i < count; i++) copy[i] = items[i];
+        return copy;
+    }
+
+    private static void Release<T>(T[] copy) => ArrayPool<T>.Shared.Return(copy, clearArray: true);
 
     public static void Activate(Component c)
     {

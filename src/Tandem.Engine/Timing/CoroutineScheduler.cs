@@ -115,6 +115,8 @@ internal sealed class CoroutineScheduler
                     co.Kind = Coroutine.WaitKind.Frame; return;
                 case WaitForSeconds w:
                     co.Kind = Coroutine.WaitKind.GameTime; co.Until = _clock.GameTimeD + w.Seconds; return;
+                case GameTimer w:
+                    co.Kind = Coroutine.WaitKind.GameTime; co.Until = w.Until; return;
                 case WaitForSecondsRealtime w:
                     co.Kind = Coroutine.WaitKind.RealTime; co.Until = _clock.RealTimeD + w.Seconds; return;
                 case WaitUntil w:

@@ -20,7 +20,9 @@ namespace Tandem.Engine;
 /// component of one) is gone, which is looked at before every advance, so a target destroyed at the end
 /// of one frame is never touched in the next. An ended tween is inactive for good. OnKill runs whenever
 /// a tween ends, OnComplete only when it completes. A tween whose setter or callback throws ends and
-/// the error is logged. A tween inside a sequence is driven by the sequence and cannot be paused,
+/// the error is logged. One made with <c>SetAutoKill(false)</c> instead stays when it completes,
+/// paused at its end, until <see cref="Tweener{T}.Replay"/> plays it again: a motion repeated all level
+/// long (a hazard's cycle) then allocates nothing after its first time. A tween inside a sequence is driven by the sequence and cannot be paused,
 /// killed or completed on its own.</para>
 /// </summary>
 public abstract class Tween
@@ -36,6 +38,7 @@ public abstract class Tween
     internal float Period;
     internal AnimationCurve? Curve;
     internal bool UseRealTime;
+    internal bool AutoKill = true;
     internal Action? StartCallback, UpdateCallback, CompleteCallback, KillCallback;
     internal Sequence? Parent;
 
@@ -127,15 +130,19 @@ public abstract class Tween
         return false;
     }
 
-    /// <summary>True while an active tween (playing or paused, sequences' insides not counted) has this target.</summary>
+    /// <summary>True while an active tween (playing or paused, sequences' insides not counted) has this target;
+    /// a kept tween (<c>SetAutoKill(false)</c>) waiting at its end for a replay does not count.</summary>
     public static bool IsTweening(object target)
     {
         if (!Runtime.HasCurrent) return false;
         var list = TweenManager.Current.Tweens;
         for (int i = 0; i < list.Count; i++)
-            if (list[i].IsRunningTopLevel && ReferenceEquals(list[i]._target, target)) return true;
+            if (list[i].IsRunningTopLevel && !list[i].IsKeptAtEnd && ReferenceEquals(list[i]._target, target)) return true;
         return false;
     }
+
+    /// <summary>A kept tween that completed and waits, paused at its end, for a replay.</summary>
+    internal bool IsKeptAtEnd => !AutoKill && _complete;
 
     /// <summary>Ends every active tween of the running engine.</summary>
     public static int KillAll(bool complete = false)
@@ -249,7 +256,23 @@ public abstract class Tween
             Debug.LogException(e, _engineTarget);
             return;
         }
-        if (Lost || _complete) End();
+        if (Lost) End();
+        else if (_complete)
+        {
+            if (AutoKill) End();
+            else _paused = true;
+        }
+    }
+
+    /// <summary>Back to the beginning as if just made: the start values are read again when it starts, and OnStart runs again.</summary>
+    private protected void ReplayFromBeginning()
+    {
+        RequireTopLevel();
+        if (_ended) return;
+        _time = 0;
+        _started = false;
+        _complete = false;
+        _paused = false;
     }
 
     internal void End()

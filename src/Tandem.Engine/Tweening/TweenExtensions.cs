@@ -47,6 +47,13 @@ public static class TweenExtensions
         return tween;
     }
 
+    /// <summary>False: on completing, the tween stays (paused at its end) for <see cref="Tweener{T}.Replay"/>, instead of ending.</summary>
+    public static T SetAutoKill<T>(this T tween, bool autoKill) where T : Tween
+    {
+        tween.AutoKill = autoKill;
+        return tween;
+    }
+
     /// <summary>The object the tween animates: for Tween.Kill and Tween.IsTweening, and when it is
     /// destroyed (or is a component of a destroyed object) the tween ends.</summary>
     public static T SetTarget<T>(this T tween, object? target) where T : Tween

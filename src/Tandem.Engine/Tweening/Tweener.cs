@@ -11,7 +11,7 @@ public abstract class Tweener<T> : Tween where T : struct
     private readonly Action<T> _setter;
     private readonly T _endSetting;
     private T _start, _end;
-    private bool _valuesSet, _relative;
+    private bool _valuesSet, _relative, _fromSet;
 
     private protected Tweener(Func<T> getter, Action<T> setter, T end, float duration) : base(duration, DefaultEase)
     {
@@ -38,9 +38,19 @@ public abstract class Tweener<T> : Tween where T : struct
         var current = _getter();
         _start = _relative ? Add(current, _endSetting) : _endSetting;
         _end = current;
-        _valuesSet = true;
+        _valuesSet = _fromSet = true;
         _setter(_start);
         return this;
+    }
+
+    /// <summary>
+    /// Plays a kept tween (<c>SetAutoKill(false)</c>) again, as a new one made now would play: from the
+    /// value at its start to the same end. Values set by <see cref="From"/> are kept. Nothing for an ended tween.
+    /// </summary>
+    public void Replay()
+    {
+        ReplayFromBeginning();
+        if (!_fromSet) _valuesSet = false;
     }
 
     private protected override void Startup()

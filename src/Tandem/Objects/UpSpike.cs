@@ -20,7 +20,13 @@ public sealed class UpSpike : Component
     public float _defaultPosY;
     public bool _isMoveUp;
     [NonSerialized] public UpSpikeContainer? _parent;
-    [NonSerialized] private Coroutine? _pause;
+    // The cycle runs all level long: its tweens and its wait are made once and replayed, so it allocates nothing.
+    [NonSerialized] private Tweener<float>? _sink, _rise, _flash;
+    [NonSerialized] private Action? _arrived;
+    [NonSerialized] private readonly GameTimer _pauseEnd = new();
+    [NonSerialized] private WaitUntil? _untilArrived;
+    [NonSerialized] private bool _hasArrived;
+    [NonSerialized] private Coroutine? _pauses;
 
     protected override void Awake()
     {
@@ -30,41 +36,56 @@ public sealed class UpSpike : Component
 
     public void MoveDown()
     {
-        float target = _isMoveUp ? _defaultPosY : _underPosY;
-        float seconds = _isMoveUp ? TIME_UP : TIME_DOWN;
-        Transform.TweenMoveY(target, seconds).SetEase(Ease.InCubic).OnComplete(() =>
+        ref var move = ref _isMoveUp ? ref _rise : ref _sink;
+        if (move is null)
         {
-            _isMoveUp = !_isMoveUp;
-            StopCoroutine(_pause);
-            _pause = null;
-            if (!DataController.Instance._isCompletedLevel) _pause = StartCoroutine(PauseThenMove());
-        });
+            float target = _isMoveUp ? _defaultPosY : _underPosY;
+            float seconds = _isMoveUp ? TIME_UP : TIME_DOWN;
+            move = Transform.TweenMoveY(target, seconds).SetEase(Ease.InCubic).SetAutoKill(false).OnComplete(_arrived ??= Arrived);
+        }
+        else move.Replay();
     }
 
-    private IEnumerator PauseThenMove()
+    /// <summary>At the end of a move, in the tween's phase: the pause after it counts from here.</summary>
+    private void Arrived()
     {
-        if (_isMoveUp && _tell is not null)
+        _isMoveUp = !_isMoveUp;
+        if (DataController.Instance._isCompletedLevel) return;
+        _pauseEnd.Start(_isMoveUp && _tell is not null ? TIME_DELAY_UP - TellSeconds : TIME_DELAY_UP);
+        _hasArrived = true;
+        if (_pauses is null || _pauses.IsDone) _pauses = StartCoroutine(Pauses());
+    }
+
+    /// <summary>Each pause between moves, the tell flashing at the end of the one below ground.</summary>
+    private IEnumerator Pauses()
+    {
+        _untilArrived ??= new WaitUntil(() => _hasArrived);
+        while (true)
         {
-            yield return new WaitForSeconds(TIME_DELAY_UP - TellSeconds);
-            ShowTell(true);
-            yield return new WaitForSeconds(TellSeconds);
-            ShowTell(false);
+            if (!_hasArrived) yield return _untilArrived;
+            _hasArrived = false;
+            yield return _pauseEnd;
+            if (_isMoveUp && _tell is not null)
+            {
+                ShowTell(true);
+                _pauseEnd.Start(TellSeconds);
+                yield return _pauseEnd;
+                ShowTell(false);
+            }
+            MoveDown();
         }
-        else
-        {
-            yield return new WaitForSeconds(TIME_DELAY_UP);
-        }
-        MoveDown();
     }
 
     private void ShowTell(bool show)
     {
         if (_tell is null) return;
-        Tween.Kill(_tell);
+        if (_flash is { IsPlaying: true }) _flash.Pause();
         _tell.GameObject.SetActive(show);
         if (!show) return;
         _tell.Color = _tell.Color.WithAlpha(0.45f);
-        _tell.TweenFade(1f, TellSeconds / (TellFlashes * 2)).SetEase(Ease.InOutSine).SetLoops(TellFlashes * 2, LoopType.Yoyo);
+        if (_flash is null)
+            _flash = _tell.TweenFade(1f, TellSeconds / (TellFlashes * 2)).SetEase(Ease.InOutSine).SetLoops(TellFlashes * 2, LoopType.Yoyo).SetAutoKill(false);
+        else _flash.Replay();
     }
 
     protected override void OnCollisionEnter2D(Collision2D collision)

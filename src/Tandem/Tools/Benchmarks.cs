@@ -12,6 +12,8 @@ public static class Benchmarks
 
     public static int Run(string what, int level = HeaviestLevel)
     {
+        // Start-up and first frames depend on how the code was compiled: say which build this is.
+        if (what is "game" or "level" or "solutions" or "startup" or "home") Console.WriteLine($"measuring {BuildKind.Describe()}");
         switch (what)
         {
             case "game":

@@ -1,3 +1,4 @@
+using Tandem.Engine;
 using Xunit;
 
 namespace Tandem.Tests.Audio;
@@ -73,5 +74,20 @@ public sealed class AudioCaptureTests : AudioFixtures
         // The first and last sounding samples are near zero: the sound fades in and out instead of clicking.
         int first = Array.FindIndex(s, x => MathF.Abs(x) > 1e-4f), last = Array.FindLastIndex(s, x => MathF.Abs(x) > 1e-4f);
         Assert.True(MathF.Abs(s[first]) < 0.02f && MathF.Abs(s[last]) < 0.02f, $"{clip} starts at {s[first]}, ends at {s[last]}");
+    }
+
+    [Fact]
+    public void Music_longer_than_its_queue_is_streamed_and_keeps_sounding()
+    {
+        // The fixture loop is longer than the streaming threshold: it is fed to OpenAL a quarter second at a time.
+        Assert.True(AudioClip.Load("music/long_loop").Length > OpenAlAudioDevice.StreamAboveSeconds);
+        var (output, wav) = Probe(null, "music", "--clip", "music/long_loop", "--seconds", "2.5");
+        Assert.Contains("openal device", output);
+        var s = wav!.Left;
+        int first = Array.FindIndex(s, x => MathF.Abs(x) > 1e-4f);
+        // Past the first second (all that is queued at the start), every quarter second still sounds.
+        int quarter = wav.SampleRate / 4;
+        for (int start = first + wav.SampleRate; start + quarter <= first + 2 * wav.SampleRate; start += quarter)
+            Assert.True(SoundMeasure.Rms(s.AsSpan(start, quarter).ToArray()) > 0.05f, $"silent at {(start - first) / (float)wav.SampleRate:0.00} s");
     }
 }

@@ -74,4 +74,25 @@ public sealed class PlayerGroundTests
         Assert.Empty(s.Blue._listGroundContact);
         Assert.Equal(afterLeaving, s.Blue._animationState);
     }
+
+    /// <summary>
+    /// Where a thin floor over a corridor meets thicker ground, a run goes on over the join from any
+    /// start: a seam between two ground boxes in a floor would stop a sliding stickman dead.
+    /// </summary>
+    [Fact]
+    public void A_run_crosses_the_join_of_thick_ground_and_a_floor_over_a_corridor()
+    {
+        using var s = new StickmanGame(level: "LevelTestFloorSeam");
+        var stuck = new List<float>();
+        for (float offset = 0f; offset < 0.5f; offset += 0.02f)
+        {
+            s.PlaceBlue(new Vector2(-3f + offset, -0.99f));
+            s.Host.Step(10);
+            s.Input.Hold(Key.D);
+            s.Host.Step(75);
+            s.Input.Release(Key.D);
+            if (s.BlueX < 1f) stuck.Add(s.BlueX);
+        }
+        Assert.Empty(stuck);
+    }
 }

@@ -19,6 +19,7 @@ public sealed class SteadyFrameAllocationTests
     {
         { 2, "standing", [] },
         { 2, "running right", [Key.D] },
+        { 5, "standing", [] }, // rising spikes: their moves, pauses and tells repeat all level long
         { 7, "standing", [] },
         { 7, "running left", [Key.A] },
     };

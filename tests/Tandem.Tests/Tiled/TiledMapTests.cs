@@ -34,7 +34,8 @@ public sealed class TiledMapTests : IDisposable
         Assert.Equal("Ground", ground.Tag);
         Assert.Equal(Layers.NameToLayer("Ground"), ground.Layer);
         var boxes = ground.GetComponents<BoxCollider2D>();
-        Assert.Equal([(new Vector2(2, 0.25f), new Vector2(4, 0.5f)), (new Vector2(1.5f, 0.75f), new Vector2(1, 0.5f))],
+        // Merged from the top down: the raised tiles and the ground under them make one box.
+        Assert.Equal([(new Vector2(1.5f, 0.5f), new Vector2(1, 1)), (new Vector2(0.5f, 0.25f), new Vector2(1, 0.5f)), (new Vector2(3, 0.25f), new Vector2(2, 0.5f))],
             boxes.Select(b => (b.Offset, b.Size)));
         var cells = ground.GetComponent<TileLayerRenderer>()!.Cells;
         Assert.Equal(10, cells.Count);
@@ -110,7 +111,7 @@ public sealed class TiledMapTests : IDisposable
             var level = Resources.Load("Prefabs/Levels/Small");
             Assert.Equal(new Vector2(1.5f, 1f), Child(level, "Bounds").GetComponent<LevelBounds>()!.Size);
             var boxes = Child(level, "G").GetComponents<BoxCollider2D>();
-            Assert.Equal([(new Vector2(0.75f, 0.25f), new Vector2(1.5f, 0.5f)), (new Vector2(1.25f, 0.75f), new Vector2(0.5f, 0.5f))],
+            Assert.Equal([(new Vector2(1.25f, 0.5f), new Vector2(0.5f, 1)), (new Vector2(0.5f, 0.25f), new Vector2(1, 0.5f))],
                 boxes.Select(b => (b.Offset, b.Size)));
         }
         finally

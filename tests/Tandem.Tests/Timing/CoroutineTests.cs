@@ -48,6 +48,27 @@ public class CoroutineTests
     }
 
     [Fact]
+    public void A_game_timer_started_before_its_yield_resumes_as_a_wait_begun_then_and_can_be_used_again()
+    {
+        var (host, r) = Setup();
+        using var _ = host;
+        var log = new List<string>();
+        var timer = new GameTimer();
+        timer.Start(0.5f);
+        r.StartCoroutine(Waits(log, new WaitForSeconds(0.5f), "seconds"));
+        host.Step(10);
+        r.StartCoroutine(Waits(log, timer, "timer")); // yielded 10 frames after it started counting
+        host.Step(20);
+        Assert.Equal(["seconds start 1", "timer start 11", "seconds resumed 31", "timer resumed 31"], log);
+
+        log.Clear();
+        timer.Start(0.25f);
+        r.StartCoroutine(Waits(log, timer, "again"));
+        host.Step(15);
+        Assert.Equal(["again start 31", "again resumed 46"], log);
+    }
+
+    [Fact]
     public void Real_time_waits_ignore_the_time_scale()
     {
         var (host, r) = Setup();

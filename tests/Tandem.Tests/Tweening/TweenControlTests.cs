@@ -206,4 +206,43 @@ public class TweenControlTests
         Assert.True(good.IsActive);
         Assert.Contains(Debug.Recent, line => line.Contains("boom"));
     }
+
+    [Fact]
+    public void A_kept_tween_waits_at_its_end_and_replays_as_a_new_one_would_without_allocating()
+    {
+        using var host = new HeadlessHost();
+        host.Start();
+        var kept = new GameObject("kept").Transform;
+        var fresh = new GameObject("fresh").Transform;
+        int completions = 0;
+        var tween = kept.TweenLocalMoveX(2f, 0.5f).SetEase(Ease.InCubic).SetAutoKill(false).OnComplete(() => completions++);
+        fresh.TweenLocalMoveX(2f, 0.5f).SetEase(Ease.InCubic);
+        host.Step(31);
+        Assert.Equal(1, completions);
+        Assert.True(tween.IsActive);
+        Assert.False(tween.IsPlaying);
+
+        // Moved elsewhere meanwhile: the replay starts from where it is now, like a tween made now.
+        kept.LocalPosition = new System.Numerics.Vector3(-1f, 0, 0);
+        fresh.LocalPosition = kept.LocalPosition;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        tween.Replay();
+        host.Step(10);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        fresh.TweenLocalMoveX(2f, 0.5f).SetEase(Ease.InCubic);
+        // The fresh one began 10 frames later: compare each at its own 10th frame.
+        var keptAt10 = kept.LocalPosition.X;
+        host.Step(10);
+        Assert.Equal(keptAt10, fresh.LocalPosition.X);
+        Assert.Equal(0, bytes);
+        host.Step(20);
+        Assert.Equal(2, completions);
+        Assert.Equal(2f, kept.LocalPosition.X);
+
+        tween.Kill();
+        tween.Replay();
+        host.Step(5);
+        Assert.False(tween.IsActive);
+        Assert.Equal(2f, kept.LocalPosition.X);
+    }
 }
