@@ -6,7 +6,7 @@ namespace Tandem.Engine;
 /// Plays through OpenAL by way of MonoGame's sound effects. MonoGame opens the OpenAL device on first
 /// use; on a machine without one that throws, which <see cref="TryOpen"/> turns into null. OpenAL
 /// opens once per process, so the answer is remembered. Clips longer than <see cref="StreamAboveSeconds"/>
-/// (the music) are streamed (<see cref="OpenAlStreamVoice"/>) rather than copied whole into OpenAL.
+/// (the music) are streamed (<see cref="OpenAlStream"/>) rather than copied whole into OpenAL.
 /// </summary>
 internal sealed class OpenAlAudioDevice : IAudioDevice
 {
@@ -15,7 +15,7 @@ internal sealed class OpenAlAudioDevice : IAudioDevice
     private readonly Dictionary<AudioClip, SoundEffect> _buffers = new(ReferenceEqualityComparer.Instance);
     public const float StreamAboveSeconds = 8f;
 
-    private readonly List<IAudioVoice> _voices = new();
+    private readonly List<OpenAlAudioVoice> _voices = new();
     private int _streams;
     private bool _reportedFull;
 
@@ -45,10 +45,10 @@ internal sealed class OpenAlAudioDevice : IAudioDevice
         Update(0);
         try
         {
-            IAudioVoice voice = clip.Length > StreamAboveSeconds
-                ? new OpenAlStreamVoice(clip, volume, loop)
+            var voice = clip.Length > StreamAboveSeconds
+                ? new OpenAlAudioVoice(clip, new OpenAlStream(clip, loop), volume, loop)
                 : new OpenAlAudioVoice(clip, Buffer(clip).CreateInstance(), volume, loop);
-            if (voice is OpenAlStreamVoice) _streams++;
+            if (voice.IsStreamed) _streams++;
             _voices.Add(voice);
             return voice;
         }
@@ -73,11 +73,11 @@ internal sealed class OpenAlAudioDevice : IAudioDevice
             var voice = _voices[i];
             if (!voice.IsFinished)
             {
-                if (voice is OpenAlStreamVoice stream) stream.Fill();
+                voice.Fill();
                 continue;
             }
             voice.Stop();
-            if (voice is OpenAlStreamVoice) _streams--;
+            if (voice.IsStreamed) _streams--;
             _voices.RemoveAt(i);
         }
     }
@@ -97,6 +97,7 @@ internal sealed class OpenAlAudioDevice : IAudioDevice
     {
         foreach (var v in _voices) v.Stop();
         _voices.Clear();
+        _streams = 0;
         foreach (var fx in _buffers.Values) fx.Dispose();
         _buffers.Clear();
     }

@@ -2,19 +2,26 @@ using Microsoft.Xna.Framework.Audio;
 
 namespace Tandem.Engine;
 
-/// <summary>A clip on an OpenAL source (a MonoGame sound effect instance).</summary>
+/// <summary>A clip on an OpenAL source (a MonoGame sound effect instance), whole or streamed (<see cref="OpenAlStream"/>).</summary>
 internal sealed class OpenAlAudioVoice : IAudioVoice
 {
     private readonly SoundEffectInstance _instance;
+    private readonly OpenAlStream? _stream;
     private float _volume;
     private bool _paused, _stopped;
 
-    public OpenAlAudioVoice(AudioClip clip, SoundEffectInstance instance, float volume, bool loop)
+    public OpenAlAudioVoice(AudioClip clip, SoundEffectInstance instance, float volume, bool loop) : this(clip, instance, null, volume, loop) { }
+
+    /// <summary>A streamed clip: the stream loops it (its instance is not looped itself).</summary>
+    public OpenAlAudioVoice(AudioClip clip, OpenAlStream stream, float volume, bool loop) : this(clip, stream.Instance, stream, volume, loop) { }
+
+    private OpenAlAudioVoice(AudioClip clip, SoundEffectInstance instance, OpenAlStream? stream, float volume, bool loop)
     {
         Clip = clip;
         Loop = loop;
         _instance = instance;
-        _instance.IsLooped = loop;
+        _stream = stream;
+        if (stream is null) _instance.IsLooped = loop;
         Volume = volume;
         _instance.Play();
     }
@@ -43,7 +50,15 @@ internal sealed class OpenAlAudioVoice : IAudioVoice
         }
     }
 
-    public bool IsFinished => _stopped || (!_paused && _instance.State == SoundState.Stopped);
+    public bool IsFinished => _stopped || (!_paused && (_stream?.Finished ?? _instance.State == SoundState.Stopped));
+
+    public bool IsStreamed => _stream is not null;
+
+    /// <summary>Once a frame: a streamed voice tops up its queue.</summary>
+    public void Fill()
+    {
+        if (!_stopped) _stream?.Fill();
+    }
 
     public void Stop()
     {

@@ -7,8 +7,10 @@ namespace Tandem.Engine;
 /// Finds what each trigger overlaps, in place of the physics library's sensor contacts (whose overlap
 /// test allocates on every call). Run just before the step, on the poses the step starts from, as the
 /// library tests its contacts; it pairs what the library would pair: enabled bodies, at least one of
-/// them dynamic, layers that collide. A pair of which neither body is awake and moving keeps the
-/// answer it had, as a library contact would. Pairs are reported with the lower collider id first.
+/// them dynamic, layers that collide. So only a dynamic body's colliders need to look around (a few,
+/// where the triggers are many: a level's coins): each asks the broadphase what its box touches. A pair
+/// of which neither body is awake and moving keeps the answer it had, as a library contact would.
+/// Pairs are reported with the lower collider id first.
 /// </summary>
 internal sealed class TriggerOverlaps
 {
@@ -17,7 +19,7 @@ internal sealed class TriggerOverlaps
     private readonly QueryReportFixtureDelegate _visit;
     private readonly List<(Collider2D A, Collider2D B)> _pairs = new();
     private HashSet<long> _found = new(), _before = new();
-    private Collider2D? _trigger;
+    private Collider2D? _seeker;
 
     public TriggerOverlaps(World world, Func<int, int, bool> layersCollide)
     {
@@ -37,23 +39,24 @@ internal sealed class TriggerOverlaps
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (!c.IsTrigger || c.Fixture is not { } f || !f.Body.Enabled) continue;
-            _trigger = c;
+            if (c.Fixture is not { } f || f.Body.BodyType != BodyType.Dynamic || !f.Body.Enabled) continue;
+            _seeker = c;
             f.Body.GetTransform(out var xf);
             f.Shape.ComputeAABB(out var box, ref xf, 0);
             _world.QueryAABB(_visit, ref box);
         }
-        _trigger = null;
+        _seeker = null;
     }
 
     private bool Visit(Fixture other)
     {
-        var self = _trigger!.Fixture!;
+        var seeker = _seeker!;
+        var self = seeker.Fixture!;
         if (other.Tag is not Collider2D c || other.Body == self.Body || !other.Body.Enabled) return true;
-        var (a, b) = _trigger.Id < c.Id ? (_trigger, c) : (c, _trigger);
+        if (!seeker.IsTrigger && !c.IsTrigger) return true;
+        var (a, b) = seeker.Id < c.Id ? (seeker, c) : (c, seeker);
         long key = ((long)a.Id << 32) | (uint)b.Id;
-        if (_found.Contains(key)) return true;
-        if (!_layersCollide(_trigger.FilterLayer & 31, c.FilterLayer & 31) || !BodiesMeet(self.Body, other.Body)) return true;
+        if (_found.Contains(key) || !_layersCollide(seeker.FilterLayer & 31, c.FilterLayer & 31)) return true;
         if (Touch(self, other, key))
         {
             _found.Add(key);
@@ -69,9 +72,6 @@ internal sealed class TriggerOverlaps
         other.Body.GetTransform(out var xb);
         return ShapeOverlap.Touch(self.Shape, xa, other.Shape, xb);
     }
-
-    /// <summary>The library pairs no two bodies of which neither is dynamic (the engine makes no joints).</summary>
-    private static bool BodiesMeet(Body a, Body b) => a.BodyType == BodyType.Dynamic || b.BodyType == BodyType.Dynamic;
 
     private static bool Moving(Body body) => body.Awake && body.BodyType != BodyType.Static;
 }

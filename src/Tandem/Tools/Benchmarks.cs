@@ -7,8 +7,8 @@ namespace Tandem.Tools;
 /// </summary>
 public static class Benchmarks
 {
-    /// <summary>The heaviest level built so far: the default of "bench game".</summary>
-    public const int HeaviestLevel = 5;
+    /// <summary>The heaviest level built so far (the largest map, 6848 tiles, and the most objects, 145): the default of "bench game".</summary>
+    public const int HeaviestLevel = 40;
 
     public static int Run(string what, int level = HeaviestLevel)
     {

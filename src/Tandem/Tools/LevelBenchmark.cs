@@ -98,7 +98,8 @@ public static class LevelBenchmark
         var lines = SelfRun.Lines([WindowProbeFlag, level.ToString(CultureInfo.InvariantCulture)]);
         if (lines is null) return 1;
         var window = FrameSamples.Parse(lines);
-        if (SelfRun.Value(lines, "won") != "True") Console.WriteLine("    the solution did not win in the window");
+        if (SelfRun.Value(lines, "won") != "True")
+            Console.WriteLine(window.Count + 2 >= WindowSeconds * 60 ? $"    (the {WindowSeconds} s ended before the solution's win)" : "    the solution did not win in the window");
         window.Print(Console.Out, window: true);
         double peak = long.Parse(SelfRun.Value(lines, "peak") ?? "0", CultureInfo.InvariantCulture) / 1048576.0;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "    peak memory      {0,6:F0} MiB resident over {1} s (aim: ≤ {2} MiB); at the end: {3}", peak, WindowSeconds, PeakMemoryAimMiB, SelfRun.Value(lines, "memory")));
