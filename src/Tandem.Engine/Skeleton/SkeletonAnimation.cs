@@ -20,6 +20,7 @@ public sealed class SkeletonAnimation : Component, IRenderable
     private float _timeScale = 1f;
     private bool _unscaledTime;
     [NonSerialized] private Skeleton? _skeleton;
+    [NonSerialized] private bool _moved;
     [NonSerialized] private AnimationState? _state;
     [NonSerialized] private HashSet<string>? _reportedSkins;
 
@@ -92,7 +93,16 @@ public sealed class SkeletonAnimation : Component, IRenderable
 
     public bool HasSkeleton => Built() is not null;
 
-    public Skeleton Skeleton => Built()?.Skeleton ?? throw NoData();
+    /// <summary>The skeleton, posed for the animation's current time.</summary>
+    public Skeleton Skeleton
+    {
+        get
+        {
+            var skeleton = Built()?.Skeleton ?? throw NoData();
+            PoseIfMoved();
+            return skeleton;
+        }
+    }
 
     public AnimationState AnimationState => Built()?.State ?? throw NoData();
 
@@ -136,13 +146,16 @@ public sealed class SkeletonAnimation : Component, IRenderable
     {
         if (Built() is not { } b) return;
         b.State.Update(deltaTime * _timeScale);
-        // A Complete handler may have replaced the data; pose whatever is current now.
-        Pose();
+        // Posed when next looked at (drawn, or its bones read): a skeleton nobody sees (a headless
+        // replay, a coin far off) costs only its clock. A Complete handler may have replaced the data
+        // meanwhile; whatever is current then is posed.
+        _moved = true;
     }
 
     public void Draw(IDrawContext context)
     {
         if (_skeleton is null) return;
+        PoseIfMoved();
         _skeleton.Draw(context, RootMatrix, _color);
     }
 
@@ -192,8 +205,14 @@ public sealed class SkeletonAnimation : Component, IRenderable
         return true;
     }
 
+    private void PoseIfMoved()
+    {
+        if (_moved) Pose();
+    }
+
     private void Pose()
     {
+        _moved = false;
         if (_skeleton is null || _state is null) return;
         _state.Apply(_skeleton);
         _skeleton.UpdateWorldTransform();
