@@ -43,6 +43,20 @@ public sealed class SkeletonAnimationTests : SkeletonFixtures
     }
 
     [Fact]
+    public void A_skeleton_nobody_looks_at_keeps_its_clock_and_is_posed_for_now_when_drawn_or_read()
+    {
+        var entry = _anim.AnimationState.SetAnimation(0, "wave", true);
+        var bones = _anim.Skeleton; // held from before, as a drawing or a bone lookup would not be
+        _host.Step(20);
+        Assert.Equal(1f / 3f, entry.TrackTime, 3);
+        Assert.NotEqual(60f, bones.FindBone("arm")!.Rotation, 3); // not posed while nobody looked
+        Draw();
+        Assert.Equal(60f, bones.FindBone("arm")!.Rotation, 3);
+        _host.Step(10);
+        Assert.Equal(90f, _anim.Skeleton.FindBone("arm")!.Rotation, 3);
+    }
+
+    [Fact]
     public void CompletionEventsArriveDuringTheFrame()
     {
         var frames = new List<int>();
