@@ -31,18 +31,31 @@ public sealed class SawBlade : Component
         Transform.TweenRotate(_isClockWise ? -180f : 180f, 0.4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
     }
 
+    // The run back and forth lasts all level: each way's tween is made once and replayed, so it allocates nothing.
+    [NonSerialized] private Tweener<float>? _toEnd, _toStart;
+    [NonSerialized] private Action? _turn;
+
     private void Run()
     {
+        ref var run = ref _isMoveToEnd ? ref _toEnd : ref _toStart;
+        if (run is not null)
+        {
+            run.Replay();
+            return;
+        }
         var target = _isMoveToEnd ? _endPoint : _startPoint;
         if (target is null) return;
         // Move x only, with a tween of its own so the spin tween on the same transform is untouched.
-        Tween.To(() => Transform.Position.X, x => Transform.Position = new Vector3(x, Transform.Position.Y, Transform.Position.Z), target.Position.X, _time)
+        run = Tween.To(() => Transform.Position.X, x => Transform.Position = new Vector3(x, Transform.Position.Y, Transform.Position.Z), target.Position.X, _time)
             .SetTarget(this)
-            .OnComplete(() =>
-            {
-                _isMoveToEnd = !_isMoveToEnd;
-                Run();
-            });
+            .SetAutoKill(false)
+            .OnComplete(_turn ??= Turn);
+    }
+
+    private void Turn()
+    {
+        _isMoveToEnd = !_isMoveToEnd;
+        Run();
     }
 
     public Vector3 GetSpawnPointNearest(GameObject player) =>

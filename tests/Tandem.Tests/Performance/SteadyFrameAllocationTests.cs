@@ -22,6 +22,9 @@ public sealed class SteadyFrameAllocationTests
         { 5, "standing", [] }, // rising spikes: their moves, pauses and tells repeat all level long
         { 7, "standing", [] },
         { 7, "running left", [Key.A] },
+        { 18, "standing", [] }, // a saw running back and forth all level long
+        { 28, "standing", [] }, // both roller coasters turning
+        { 40, "standing", [] }, // every kind of object in one level
     };
 
     [Theory]
