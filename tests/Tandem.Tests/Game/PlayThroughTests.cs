@@ -68,7 +68,8 @@ public sealed class PlayThroughTests
         Assert.Equal(Config.MAX_LEVEL, UserData._bestLevel);
         Assert.Equal(4, offers); // a rescued skin after each boss: levels 3, 15, 25 and 35
         Assert.Equal(Config.MAX_LEVEL - 2, homes);
-        Assert.True(interstitials >= 5, $"interstitials between levels, {interstitials} seen");
+        // After every win but the first: each level outlasts the pacing between interstitials.
+        Assert.Equal(Config.MAX_LEVEL - 1, interstitials);
 
         // The replay of the last level is a whole level again, and winning it keeps the best level.
         var again = SolutionScript.Load(Path.Combine(solutions, Name(Config.MAX_LEVEL) + ".txt"));
