@@ -25,6 +25,9 @@ public static class Physics2D
     /// <summary>Bytes the physics library allocated on its own inside the steps so far (what the engine and game allocate excluded).</summary>
     public static long LibraryAllocatedBytes => World.LibraryAllocatedBytes;
 
+    /// <summary>Steps so far whose time-of-impact pass was skipped, as cleared in advance, and steps it ran.</summary>
+    public static (long Skipped, long Ran) ImpactPasses => (World.Impacts.Skipped, World.Impacts.Looked);
+
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => World.SetLayerCollision(layer1, layer2, !ignore);
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => !World.LayersCollide(layer1, layer2);

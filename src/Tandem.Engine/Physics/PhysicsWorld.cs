@@ -26,6 +26,7 @@ internal sealed class PhysicsWorld
     private readonly int[] _collidesWith = new int[32];
     private readonly ContactTracker _contacts;
     private readonly TriggerOverlaps _triggers;
+    private readonly ImpactScreen _impacts = new();
     private int _nextColliderId = 1;
 
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
@@ -37,12 +38,15 @@ internal sealed class PhysicsWorld
     /// </summary>
     public long LibraryAllocatedBytes { get; private set; }
 
+    internal ImpactScreen Impacts => _impacts;
+
     public static PhysicsWorld Current => Runtime.Current.GetService(rt => new PhysicsWorld(rt));
 
     private PhysicsWorld(Runtime runtime)
     {
         Array.Fill(_collidesWith, -1);
-        _world = new World(Gravity.ToAether());
+        _world = new World(_impacts.BroadPhase) { Gravity = Gravity.ToAether() };
+        _impacts.Attach(_world);
         _triggers = new TriggerOverlaps(_world, LayersCollide);
         _contacts = new ContactTracker(_world, _triggers);
         runtime.AddFrameHook(FramePhase.Physics, 0, Step, FrameCost.Physics);
@@ -154,7 +158,9 @@ internal sealed class PhysicsWorld
         _contacts.BeginStep();
         _triggers.Find(_colliders);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
+        _impacts.BeginStep();
         _world.Step(dt);
+        _impacts.EndStep();
         LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - bytes - _contacts.TakeCallbackBytes();
         WriteBack();
         LastStepDuration = Stopwatch.GetElapsedTime(start);

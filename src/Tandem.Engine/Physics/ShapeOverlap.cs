@@ -11,7 +11,7 @@ namespace Tandem.Engine;
 /// </summary>
 internal static class ShapeOverlap
 {
-    private const int MaxVertices = 8;
+    internal const int MaxVertices = 8;
     /// <summary>The library's margin: a distance under ten float epsilons counts as touching.</summary>
     private const float Margin = 10f * 1.1920929E-07f;
 
@@ -24,7 +24,7 @@ internal static class ShapeOverlap
     }
 
     /// <summary>The shape's core in world space: a circle's centre, or a polygon's corners (counter-clockwise).</summary>
-    private static int Core(Shape shape, in ATransform xf, Span<Vector2> into)
+    internal static int Core(Shape shape, in ATransform xf, Span<Vector2> into)
     {
         var t = xf;
         switch (shape)

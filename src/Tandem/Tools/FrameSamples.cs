@@ -73,7 +73,7 @@ public sealed class FrameSamples
             "    allocated        median {0,6:F0} B/frame (aim: 0), {1:F0} B/frame on average over the run (events included)",
             Percentile(bytes, 0.5), Average(bytes)));
         o.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "      by engine and game: median {0:F0} B/frame, {1} of {2} frames allocated; inside the physics library: median {3:F0} B/frame",
-            Percentile(ours, 0.5), ours.Count(b => b > 0), Count, Percentile(library, 0.5)));
+            "      by engine and game: median {0:F0} B/frame, {1} of {2} frames allocated; inside the physics library: median {3:F0} B/frame, {4} frames allocated",
+            Percentile(ours, 0.5), ours.Count(b => b > 0), Count, Percentile(library, 0.5), library.Count(b => b > 0)));
     }
 }

@@ -15,16 +15,18 @@ public static class LevelBenchmark
     public const double PeakMemoryAimMiB = 150;
     private const int WindowSeconds = 60;
 
-    /// <summary>Headless: the frames of the level's run, by phase, and the bytes each allocated.</summary>
-    public static FrameSamples? Headless(int level, out LevelVerifier.Result result)
+    /// <summary>Headless: the frames of the level's run, by phase, the bytes each allocated, and how often the physics ran its time-of-impact pass.</summary>
+    public static FrameSamples? Headless(int level, out LevelVerifier.Result result, out (long Skipped, long Ran) impactPasses)
     {
         var samples = new FrameSamples();
+        (long, long) passes = default;
         long before = 0, libraryBefore = 0;
         bool first = true;
         void OnFrame()
         {
             long now = GC.GetAllocatedBytesForCurrentThread(), library = Physics2D.LibraryAllocatedBytes;
             var f = Runtime.Current.LastFrame;
+            passes = Physics2D.ImpactPasses;
             if (!first) samples.Add(f.Update, f.Physics, f.UI, 0, 0, now - before, library - libraryBefore);
             first = false;
             libraryBefore = library;
@@ -37,6 +39,7 @@ public static class LevelBenchmark
             runtime.FrameEnded += OnFrame;
         });
         if (runtime is not null) runtime.FrameEnded -= OnFrame;
+        impactPasses = passes;
         return result.Passed ? samples : null;
     }
 
@@ -89,10 +92,11 @@ public static class LevelBenchmark
     {
         Debug.ToConsole = false;
         Console.WriteLine($"level {level}, played by its solution, from the level's second frame until it is won");
-        var headless = Headless(level, out var result);
+        var headless = Headless(level, out var result, out var passes);
         Console.WriteLine($"  headless ({result.Detail}):");
         if (headless is null) { Console.WriteLine($"    the solution failed: {result.Detail}"); return 1; }
         headless.Print(Console.Out, window: false);
+        Console.WriteLine($"      the physics library's time-of-impact pass ran on {passes.Ran} of {passes.Skipped + passes.Ran} steps (the rest were cleared ahead: nothing near enough to hit)");
 
         Console.WriteLine($"  in the window at 1280×720 (a child process, {WindowSeconds} s of play):");
         var lines = SelfRun.Lines([WindowProbeFlag, level.ToString(CultureInfo.InvariantCulture)]);

@@ -7,9 +7,8 @@ using Xunit;
 namespace Tandem.Tests.Performance;
 
 /// <summary>
-/// A steady frame of a level allocates nothing in the engine or the game: counted in bytes over a few
-/// hundred frames of standing and of running, never timed. What the physics library allocates inside
-/// its own step is counted apart and taken out, since our code cannot change it.
+/// A steady frame of a level allocates nothing, the physics library's step included: counted in bytes
+/// over a few hundred frames of standing and of running, never timed.
 /// </summary>
 public sealed class SteadyFrameAllocationTests
 {
@@ -44,9 +43,10 @@ public sealed class SteadyFrameAllocationTests
         long library = Physics2D.LibraryAllocatedBytes;
         long before = GC.GetAllocatedBytesForCurrentThread();
         game.Host.Step(Measured);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before - (Physics2D.LibraryAllocatedBytes - library);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        library = Physics2D.LibraryAllocatedBytes - library;
 
         Assert.True(GameController.Instance._currentPlayer!.ActiveInHierarchy, $"level {level}, {play}: the stickman is still alive");
-        Assert.True(bytes == 0, $"level {level}, {play}: {bytes} bytes allocated over {Measured} frames ({bytes / (double)Measured:F1} per frame)");
+        Assert.True(bytes == 0, $"level {level}, {play}: {bytes} bytes allocated over {Measured} frames ({bytes / (double)Measured:F1} per frame), {library} of them inside the physics library");
     }
 }
