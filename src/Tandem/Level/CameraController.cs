@@ -34,6 +34,10 @@ public sealed class CameraController : Singleton<CameraController>
 
     private Camera Cam => _camera ??= GetComponent<Camera>() ?? GameObject.AddComponent<Camera>();
 
+    /// <summary>
+    /// Glides to the stickman's place at this moment over <see cref="_duration"/>, then follows. A swap
+    /// during a glide starts a new one from where the camera is.
+    /// </summary>
     public void SetCamera(GameObject player)
     {
         _player = player;
@@ -41,29 +45,31 @@ public sealed class CameraController : Singleton<CameraController>
         var target = new Vector3(player.Transform.Position.X, player.Transform.Position.Y, Transform.Position.Z);
         _endPos = target;
         _isChangingPlayer = true;
+        if (_glideRoutine is not null)
+        {
+            StopCoroutine(_glideRoutine);
+            _passedTime = 0f;
+        }
         _glideRoutine = StartCoroutine(Glide(target));
     }
 
+    // One routine steps the whole glide, once a frame from the frame after the swap.
     private IEnumerator Glide(Vector3 target)
     {
-        yield return null;
-        _passedTime += Time.DeltaTime;
-        float t = _passedTime / _duration;
-        float k = Mathf.Clamp01(_easingCurve.Evaluate(t));
-        var p = _startPos + (target - _startPos) * k;
-        var limit = LimitPos();
-        Transform.Position = new Vector3(Clamp(p.X, limit.X), Clamp(p.Y, limit.Y), p.Z);
-        if (t < 1f)
+        while (true)
         {
-            _glideRoutine = StartCoroutine(Glide(target));
+            yield return null;
+            _passedTime += Time.DeltaTime;
+            float t = _passedTime / _duration;
+            float k = Mathf.Clamp01(_easingCurve.Evaluate(t));
+            var p = _startPos + (target - _startPos) * k;
+            var limit = LimitPos();
+            Transform.Position = new Vector3(Clamp(p.X, limit.X), Clamp(p.Y, limit.Y), p.Z);
+            if (t >= 1f) break;
         }
-        else
-        {
-            _passedTime = 0f;
-            _isChangingPlayer = false;
-            StopCoroutine(_glideRoutine);
-            _glideRoutine = null;
-        }
+        _passedTime = 0f;
+        _isChangingPlayer = false;
+        _glideRoutine = null;
     }
 
     protected override void LateUpdate()

@@ -16,6 +16,7 @@ public static class SolutionSpeedBenchmark
         double slowest = double.MaxValue;
         long totalFrames = 0;
         double totalSeconds = 0;
+        int failed = 0;
         foreach (var (number, name) in LevelVerifier.LevelsPresent())
         {
             int frames = 0;
@@ -34,16 +35,19 @@ public static class SolutionSpeedBenchmark
             if (runtime is not null) runtime.FrameEnded -= OnFrame;
             double seconds = Stopwatch.GetElapsedTime(start, end).TotalSeconds;
             double speed = (frames - 1) / 60.0 / Math.Max(seconds, 1e-9);
-            if (r.Passed)
+            if (!r.Passed)
             {
-                slowest = Math.Min(slowest, speed);
-                totalFrames += frames - 1;
-                totalSeconds += seconds;
+                failed++;
+                Console.WriteLine($"  Level{name,-5} FAILED: {r.Detail}");
+                continue;
             }
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  Level{0,-5} {1,6} frames  {2,7:F0}× real time{3}", name, frames - 1, speed, r.Passed ? "" : "  (FAILED: " + r.Detail + ")"));
+            slowest = Math.Min(slowest, speed);
+            totalFrames += frames - 1;
+            totalSeconds += seconds;
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  Level{0,-5} {1,6} frames  {2,7:F0}× real time", name, frames - 1, speed));
         }
         if (totalFrames == 0) return 1;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  slowest {0:F0}×, all together {1:F0}× (aim: each ≥ {2}×)", slowest, totalFrames / 60.0 / totalSeconds, Aim));
-        return 0;
+        return failed == 0 ? 0 : 1;
     }
 }

@@ -51,6 +51,43 @@ public sealed class CameraControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_swap_during_a_glide_glides_the_whole_way_from_there_to_the_new_stickman()
+    {
+        _a.Transform.Position = new Vector3(-5, 2, 0);
+        _cam.SetCamera(_a);
+        _host.Step(60);
+        _b.Transform.Position = new Vector3(6, -3, 0);
+        _cam.SetCamera(_b);
+        _host.Step(20);
+        var c = new GameObject("c");
+        c.Transform.Position = new Vector3(1, 4, 0);
+        _cam.SetCamera(c);
+        _host.Step(41);
+        Assert.True(_cam._isChangingPlayer);
+        var mid = _cam.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(mid.X, mid.Y), new Vector2(1, 4)) > 0.001f, $"arrived early, at {mid}");
+        _host.Step(1);
+        Assert.False(_cam._isChangingPlayer);
+        Assert.Equal(1f, _cam.Transform.Position.X, 3);
+        Assert.Equal(4f, _cam.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void A_glide_makes_no_garbage_frame_by_frame()
+    {
+        _a.Transform.Position = new Vector3(-5, 2, 0);
+        _cam.SetCamera(_a);
+        _host.Step(60);
+        _b.Transform.Position = new Vector3(6, -3, 0);
+        _cam.SetCamera(_b);
+        _host.Step(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Step(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(_cam._isChangingPlayer);
+    }
+
+    [Fact]
     public void A_level_exactly_as_wide_as_the_view_keeps_the_camera_centred()
     {
         float width = Screen.Width / (float)Screen.Height * 10f;
