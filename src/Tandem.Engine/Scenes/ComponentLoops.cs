@@ -57,7 +57,9 @@ internal sealed class ComponentLoops
             try { c.Start(); }
             catch (Exception e) { Debug.LogException(e, c); }
         }
-        _pendingStart.RemoveAll(static c => c._started || c.IsDestroyed);
+        // One that is not active and enabled now is queued again when it is enabled, so hidden UI
+        // waiting to be shown is not walked twice a frame.
+        _pendingStart.RemoveAll(static c => c._started || !c.IsActiveAndEnabled);
     }
 
     public void RunFixedUpdate() => Run(_fixed, Loop.Fixed, ref _fixedHoles);

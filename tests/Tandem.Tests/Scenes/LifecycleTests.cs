@@ -109,6 +109,38 @@ public class LifecycleTests
         Assert.True(child.IsActiveAndEnabled);
     }
 
+    [Theory]
+    [InlineData("its object shown")]
+    [InlineData("its parent shown")]
+    [InlineData("the component enabled")]
+    [InlineData("moved under a shown parent")]
+    public void One_hidden_before_its_first_frame_starts_once_when_shown_later(string how)
+    {
+        using var host = new HeadlessHost();
+        host.Start();
+        var hiddenParent = new GameObject("hidden parent");
+        var shownParent = new GameObject("shown parent");
+        var p = Make("p", hiddenParent.Transform);
+        // Enabled, then hidden before any frame: its start waits.
+        switch (how)
+        {
+            case "its object shown": p.GameObject.SetActive(false); break;
+            case "the component enabled": p.Enabled = false; break;
+            default: hiddenParent.SetActive(false); break;
+        }
+        host.Step(3);
+        Probe.Log.Clear();
+        switch (how)
+        {
+            case "its object shown": p.GameObject.SetActive(true); break;
+            case "its parent shown": hiddenParent.SetActive(true); break;
+            case "the component enabled": p.Enabled = true; break;
+            default: p.Transform.SetParent(shownParent.Transform, false); break;
+        }
+        host.Step(2);
+        Assert.Equal(new[] { "p.OnEnable", "p.Start", "p.FixedUpdate", "p.Update", "p.LateUpdate", "p.FixedUpdate", "p.Update", "p.LateUpdate" }, Probe.Log);
+    }
+
     [Fact]
     public void Disabled_component_skips_updates_but_keeps_its_object_active()
     {
