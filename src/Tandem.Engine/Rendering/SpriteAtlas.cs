@@ -9,7 +9,8 @@ namespace Tandem.Engine;
 /// textures on first use. When the needed scale changes enough (the window grew, or shrank a lot)
 /// the atlas is emptied and sprites rasterize again, so art stays crisp at any size.
 /// Memory is kept to what is drawn: pages start at 1024 pixels and only a sprite too big for one
-/// gets a larger page of its own size; each sprite is uploaded with its transparent border through
+/// gets a larger page of its own size; each sprite goes on the first page with room for it, along its
+/// skyline (<see cref="SkylinePacker"/>); each sprite is uploaded with its transparent border through
 /// one small staging buffer, so no copy of a page or a sprite stays behind in the managed heap.
 /// Sprites are rasterised ahead on worker threads as they load (<see cref="Prepare"/>), and the
 /// results are uploaded a few a frame, so a sprite coming into view mid-level costs its frame nothing.
@@ -26,6 +27,8 @@ internal sealed class SpriteAtlas : IDisposable
     private const long UploadBudget = 2 * 1024 * 1024;
     private readonly GraphicsDevice _device;
     private readonly List<Texture2D> _pages = new();
+    /// <summary>The shared pages, each with what is packed on it; a sprite goes on the first with room.</summary>
+    private readonly List<(Texture2D Page, SkylinePacker Packer)> _shared = new();
     private readonly Dictionary<Sprite, AtlasRegion> _regions = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _failed = new();
     private readonly byte[] _staging = new byte[StagingBytes];
@@ -35,8 +38,6 @@ internal sealed class SpriteAtlas : IDisposable
     private readonly Dictionary<Sprite, Job> _queued = new(ReferenceEqualityComparer.Instance);
     private readonly CancellationTokenSource _stop = new();
     private Thread? _worker;
-    private int _x, _y, _rowHeight;
-    private Texture2D? _page;
 
     /// <summary>Texture pixels per SVG pixel.</summary>
     public float Scale { get; private set; }
@@ -80,8 +81,8 @@ internal sealed class SpriteAtlas : IDisposable
         // Pictures rasterised at the old scale are dropped as they are collected.
         foreach (var p in _pages) p.Dispose();
         _pages.Clear();
+        _shared.Clear();
         _regions.Clear();
-        _page = null;
         // A white block (sampled at its middle) for rectangles, and a soft-edged disc for circles and caps.
         using (var white = Bitmap(8, 8))
         {
@@ -285,28 +286,27 @@ internal sealed class SpriteAtlas : IDisposable
         return picture;
     }
 
-    /// <summary>Packs a picture of w×h (drawn inside <paramref name="padded"/>'s border) into a page, row by row of shelves.</summary>
+    /// <summary>Packs a picture of w×h (drawn inside <paramref name="padded"/>'s border) into the first shared page with room.</summary>
     private AtlasRegion Place(SKBitmap padded, int w, int h)
     {
         int pw = w + 2 * Padding, ph = h + 2 * Padding;
-        Texture2D page;
-        int x, y;
-        if (pw > PageSize || ph > PageSize)
+        Texture2D? page = null;
+        int x = 0, y = 0;
+        if (pw > PageSize / 2 || ph > PageSize / 2)
         {
-            // Too big to share: a page of its own, just large enough.
+            // Too big to share well (it would leave strips too narrow for the rest): a page of its own, just large enough.
             page = new Texture2D(_device, pw, ph, false, SurfaceFormat.Color);
             _pages.Add(page);
-            x = y = 0;
         }
         else
         {
-            if (_page is not null && _x + pw > PageSize) { _x = 0; _y += _rowHeight; _rowHeight = 0; }
-            if (_page is null || _y + ph > PageSize) NewPage();
-            page = _page!;
-            x = _x;
-            y = _y;
-            _x += pw;
-            _rowHeight = Math.Max(_rowHeight, ph);
+            foreach (var (shared, packer) in _shared)
+                if (packer.TryPlace(pw, ph, out x, out y)) { page = shared; break; }
+            if (page is null)
+            {
+                page = NewPage(out var packer);
+                packer.TryPlace(pw, ph, out x, out y);
+            }
         }
         Upload(page, padded, x, y);
         float tw = page.Width, th = page.Height;
@@ -330,11 +330,13 @@ internal sealed class SpriteAtlas : IDisposable
     }
 
     /// <summary>A new shared page. Its texels are never cleared: every region is uploaded with its own transparent border, and nothing else is sampled.</summary>
-    private void NewPage()
+    private Texture2D NewPage(out SkylinePacker packer)
     {
-        _page = new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color);
-        _pages.Add(_page);
-        _x = _y = _rowHeight = 0;
+        var page = new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color);
+        packer = new SkylinePacker(PageSize);
+        _pages.Add(page);
+        _shared.Add((page, packer));
+        return page;
     }
 
     public void Dispose()
