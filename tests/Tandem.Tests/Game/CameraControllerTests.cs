@@ -31,14 +31,20 @@ public sealed class CameraControllerTests : IDisposable
         DataController.Instance._levelBoundY = y;
     }
 
-    [Fact]
-    public void A_glide_reaches_the_stickman_of_the_swap_moment_after_its_duration_then_follows()
+    /// <summary>The camera settled on a at (-5, 2), then a swap to b at (6, -3).</summary>
+    private void SwapFromAToB()
     {
         _a.Transform.Position = new Vector3(-5, 2, 0);
         _cam.SetCamera(_a);
         _host.Step(60);
         _b.Transform.Position = new Vector3(6, -3, 0);
         _cam.SetCamera(_b);
+    }
+
+    [Fact]
+    public void A_glide_reaches_the_stickman_of_the_swap_moment_after_its_duration_then_follows()
+    {
+        SwapFromAToB();
         _b.Transform.Position = new Vector3(8, -3, 0); // moves on during the glide
         _host.Step(41);
         Assert.True(_cam._isChangingPlayer);
@@ -53,11 +59,7 @@ public sealed class CameraControllerTests : IDisposable
     [Fact]
     public void A_swap_during_a_glide_glides_the_whole_way_from_there_to_the_new_stickman()
     {
-        _a.Transform.Position = new Vector3(-5, 2, 0);
-        _cam.SetCamera(_a);
-        _host.Step(60);
-        _b.Transform.Position = new Vector3(6, -3, 0);
-        _cam.SetCamera(_b);
+        SwapFromAToB();
         _host.Step(20);
         var c = new GameObject("c");
         c.Transform.Position = new Vector3(1, 4, 0);
@@ -75,11 +77,7 @@ public sealed class CameraControllerTests : IDisposable
     [Fact]
     public void A_glide_makes_no_garbage_frame_by_frame()
     {
-        _a.Transform.Position = new Vector3(-5, 2, 0);
-        _cam.SetCamera(_a);
-        _host.Step(60);
-        _b.Transform.Position = new Vector3(6, -3, 0);
-        _cam.SetCamera(_b);
+        SwapFromAToB();
         _host.Step(2);
         long before = GC.GetAllocatedBytesForCurrentThread();
         _host.Step(30);
