@@ -35,8 +35,7 @@ internal sealed class ImpactScreen
     private const float Slop = nkast.Aether.Physics2D.Settings.LinearSlop;
 
     private World? _world;
-    private readonly List<Body> _marked = new();
-    private bool _armed;
+    private bool _armed, _anyMarked;
 
     public ImpactScreen() => BroadPhase = new HookedBroadPhase(this);
 
@@ -73,7 +72,7 @@ internal sealed class ImpactScreen
             Mark(_world.ContactList);
             return;
         }
-        Unmark();
+        Unmark(_world);
         _armed = false;
     }
 
@@ -89,22 +88,18 @@ internal sealed class ImpactScreen
         for (var c = list.Next; c != list; c = c.Next)
         {
             if (!Looks(c)) continue;
-            Mark(c.FixtureA.Body);
-            Mark(c.FixtureB.Body);
+            c.FixtureA.Body.IgnoreCCD = true;
+            c.FixtureB.Body.IgnoreCCD = true;
+            _anyMarked = true;
         }
     }
 
-    private void Mark(Body body)
+    // Every body, not a list of the marked ones: a list would keep a finished level's bodies alive.
+    private void Unmark(World world)
     {
-        if (body.IgnoreCCD) return;
-        body.IgnoreCCD = true;
-        _marked.Add(body);
-    }
-
-    private void Unmark()
-    {
-        foreach (var body in _marked) body.IgnoreCCD = false;
-        _marked.Clear();
+        if (!_anyMarked) return;
+        foreach (var body in world.BodyList) body.IgnoreCCD = false;
+        _anyMarked = false;
     }
 
     /// <summary>Whether the library's look takes up this pair (its own rules, leaving out our marks).</summary>
