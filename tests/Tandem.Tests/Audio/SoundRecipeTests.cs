@@ -71,6 +71,19 @@ public sealed class SoundRecipeTests : AudioFixtures
         Assert.True(SoundMeasure.Dbfs(clip.Peak) <= -8 + 1e-3);
     }
 
+    [Fact]
+    public void A_note_past_the_loops_end_plays_on_from_its_start_and_nowhere_else()
+    {
+        // One second of loop, a note from 0.8 s for 0.4 s: its last 0.2 s (and release) open the clip.
+        var clip = AudioClip.Synthesize("wrap", """{ "loop": true, "length": 1, "segments": [ { "wave": "triangle", "freq": 220, "start": 0.8, "duration": 0.4 } ] }""");
+        var s = SoundMeasure.Normalised(clip.Samples.Span);
+        Assert.Equal(44100, s.Length);
+        Assert.True(SoundMeasure.Peak(s[..(int)(0.19 * 44100)]) > 0.5f, "the wrapped tail is missing");
+        Assert.Equal(0f, SoundMeasure.Peak(s[(int)(0.21 * 44100)..(int)(0.79 * 44100)]));
+        Assert.True(SoundMeasure.Peak(s[(int)(0.81 * 44100)..]) > 0.5f);
+        Assert.True(MathF.Abs(s[0] - s[^1]) <= SoundMeasure.MaxStep(s), "the seam jumps");
+    }
+
     [Theory]
     [InlineData("""{ "segments": [ { "freq": 440 } ] }""", "segments[0]", "missing \"duration\"")]
     [InlineData("""{ "segments": [ { "wave": "pulse", "freq": 440, "duration": 1 } ] }""", "segments[0].wave", "unknown wave 'pulse'")]
