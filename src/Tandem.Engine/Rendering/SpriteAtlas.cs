@@ -8,10 +8,10 @@ namespace Tandem.Engine;
 /// Sprites rasterized from their SVG files at the resolution the window needs, packed into shared
 /// textures on first use. When the needed scale changes enough (the window grew, or shrank a lot)
 /// the atlas is emptied and sprites rasterize again, so art stays crisp at any size.
-/// Memory is kept to what is drawn: pages start at 1024 pixels and only a sprite too big for one
-/// gets a larger page of its own size; each sprite goes on the first page with room for it, along its
-/// skyline (<see cref="SkylinePacker"/>); each sprite is uploaded with its transparent border through
-/// one small staging buffer, so no copy of a page or a sprite stays behind in the managed heap.
+/// Memory is kept to what is drawn: shared pages are 1024 pixels, each sprite going on the first with
+/// room along its skyline (<see cref="SkylinePacker"/>), and a sprite over half a page gets a page of its
+/// own size; each sprite is uploaded with its transparent border through one small staging buffer, so
+/// no copy of a page or a sprite stays behind in the managed heap.
 /// Sprites are rasterised ahead on worker threads as they load (<see cref="Prepare"/>), and the
 /// results are uploaded a few a frame, so a sprite coming into view mid-level costs its frame nothing.
 /// One loaded in the very frame it is first drawn (an effect made on the spot) shows a frame or two
