@@ -14,59 +14,52 @@ internal static class Lifecycle
     private static void ActivateTree(GameObject go)
     {
         if (!go.ActiveInHierarchy) return;
-        var comps = Snapshot(go.Components, out int count);
-        try
-        {
-            for (int i = 0; i < count; i++)
+        using (var comps = new Snapshot<Component>(go.Components))
+            for (int i = 0; i < comps.Count; i++)
             {
                 if (!go.ActiveInHierarchy) return;
                 if (!comps[i].IsDestroyed) Activate(comps[i]);
             }
-        }
-        finally { Release(comps); }
-        var children = Snapshot(go.Transform.Children, out count);
-        try
-        {
-            for (int i = 0; i < count; i++)
-                if (children[i].GameObject.ActiveSelf) ActivateTree(children[i].GameObject);
-        }
-        finally { Release(children); }
+        using var children = new Snapshot<Transform>(go.Transform.Children);
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.ActiveSelf) ActivateTree(children[i].GameObject);
     }
 
     private static void DeactivateTree(GameObject go)
     {
-        var comps = Snapshot(go.Components, out int count);
-        try
-        {
-            for (int i = 0; i < count; i++)
+        using (var comps = new Snapshot<Component>(go.Components))
+            for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i]._onEnableCalled) Disable(comps[i]);
                 Runtime.Current.Coroutines.StopAll(comps[i]);
             }
-        }
-        finally { Release(comps); }
-        var children = Snapshot(go.Transform.Children, out count);
-        try
-        {
-            for (int i = 0; i < count; i++)
-                if (children[i].GameObject.ActiveSelf) DeactivateTree(children[i].GameObject);
-        }
-        finally { Release(children); }
+        using var children = new Snapshot<Transform>(go.Transform.Children);
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.ActiveSelf) DeactivateTree(children[i].GameObject);
     }
 
     /// <summary>
-    /// The items as they are now, in a pooled array (handlers that add or remove components or children
-    /// change nothing mid-walk), so a hazard's tell shown and hidden all level long allocates nothing.
+    /// The items as they are now, in a pooled array given back on dispose (handlers that add or remove
+    /// components or children change nothing mid-walk), so a hazard's tell shown and hidden all level
+    /// long allocates nothing.
     /// </summary>
-    private static T[] Snapshot<T>(ListView<T> items, out int count)
+    private readonly struct Snapshot<T> : IDisposable
     {
-        count = items.Count;
-        var copy = ArrayPool<T>.Shared.Rent(Math.Max(count, 1));
-        for (int i = 0; i < count; i++) copy[i] = items[i];
-        return copy;
-    }
+        private readonly T[] _items;
 
-    private static void Release<T>(T[] copy) => ArrayPool<T>.Shared.Return(copy, clearArray: true);
+        public Snapshot(ListView<T> items)
+        {
+            Count = items.Count;
+            _items = ArrayPool<T>.Shared.Rent(Math.Max(Count, 1));
+            for (int i = 0; i < Count; i++) _items[i] = items[i];
+        }
+
+        public int Count { get; }
+
+        public T this[int i] => _items[i];
+
+        public void Dispose() => ArrayPool<T>.Shared.Return(_items, clearArray: true);
+    }
 
     public static void Activate(Component c)
     {
