@@ -21,6 +21,9 @@ public abstract class Collider2D : Component
     [NonSerialized] internal Body? OwnBody;
     [NonSerialized] internal Rigidbody2D? Attached;
     [NonSerialized] internal int Id;
+
+    /// <summary>One key for a pair of colliders, given the lower id first: pairs sort by it.</summary>
+    internal static long PairKey(Collider2D lower, Collider2D higher) => ((long)lower.Id << 32) | (uint)higher.Id;
     [NonSerialized] internal bool Registered, ShapeDirty;
     [NonSerialized] internal int SyncedVersion = -1, FilterLayer = -1;
     [NonSerialized] internal ShapePlacement Placement;

@@ -137,7 +137,7 @@ internal sealed class ContactTracker
     /// <summary>The pair's object for this step (null when already tracked this step), kept from the last step while it goes on as the same kind.</summary>
     private Pair? Track(Collider2D a, Collider2D b, bool trigger)
     {
-        long key = ((long)a.Id << 32) | (uint)b.Id;
+        long key = Collider2D.PairKey(a, b);
         if (_current.ContainsKey(key)) return null;
         // A pair that changed kind keeps its old object for the end event and begins anew.
         var pair = _previous.TryGetValue(key, out var old) && old.IsTrigger == trigger ? old

@@ -107,8 +107,7 @@ internal sealed class ImpactScreen
     {
         if (!c.Enabled || c.FixtureA.IsSensor || c.FixtureB.IsSensor) return false;
         Body a = c.FixtureA.Body, b = c.FixtureB.Body;
-        bool movingA = a.Awake && a.BodyType != BodyType.Static, movingB = b.Awake && b.BodyType != BodyType.Static;
-        if (!movingA && !movingB) return false;
+        if (!a.IsMoving() && !b.IsMoving()) return false;
         return a.IsBullet || a.BodyType != BodyType.Dynamic || b.IsBullet || b.BodyType != BodyType.Dynamic;
     }
 

@@ -55,7 +55,7 @@ internal sealed class TriggerOverlaps
         if (other.Tag is not Collider2D c || other.Body == self.Body || !other.Body.Enabled) return true;
         if (!seeker.IsTrigger && !c.IsTrigger) return true;
         var (a, b) = seeker.Id < c.Id ? (seeker, c) : (c, seeker);
-        long key = ((long)a.Id << 32) | (uint)b.Id;
+        long key = Collider2D.PairKey(a, b);
         if (_found.Contains(key) || !_layersCollide(seeker.FilterLayer & 31, c.FilterLayer & 31)) return true;
         if (Touch(self, other, key))
         {
@@ -67,11 +67,9 @@ internal sealed class TriggerOverlaps
 
     private bool Touch(Fixture self, Fixture other, long key)
     {
-        if (!Moving(self.Body) && !Moving(other.Body)) return _before.Contains(key);
+        if (!self.Body.IsMoving() && !other.Body.IsMoving()) return _before.Contains(key);
         self.Body.GetTransform(out var xa);
         other.Body.GetTransform(out var xb);
         return ShapeOverlap.Touch(self.Shape, xa, other.Shape, xb);
     }
-
-    private static bool Moving(Body body) => body.Awake && body.BodyType != BodyType.Static;
 }
