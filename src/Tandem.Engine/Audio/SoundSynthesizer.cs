@@ -19,27 +19,23 @@ internal static class SoundSynthesizer
     public static AudioClip Render(SoundRecipe recipe, string name)
     {
         var voices = new Voices(recipe);
-        var block = new float[Block];
         // A first pass finds the peak the mix is normalised to; the second mixes again and quantises.
         float max = 0;
-        for (int at = 0; at < voices.Total; at += Block)
+        voices.MixAll((part, _) =>
         {
-            var part = block.AsSpan(0, Math.Min(Block, voices.Total - at));
-            voices.Mix(part, at);
             foreach (var v in part) max = Math.Max(max, Math.Abs(v));
-        }
+        });
         double target = Math.Pow(10, recipe.PeakDb / 20) * 32767;
         double gain = max > 0 ? target / max : 0;
-        voices.Rewind();
         var pcm = new short[voices.Total];
-        for (int at = 0; at < voices.Total; at += Block)
+        voices.MixAll((part, at) =>
         {
-            var part = block.AsSpan(0, Math.Min(Block, voices.Total - at));
-            voices.Mix(part, at);
             for (int i = 0; i < part.Length; i++) pcm[at + i] = (short)Math.Round(part[i] * gain);
-        }
+        });
         return new AudioClip(name, pcm, SoundRecipe.SampleRate, 1);
     }
+
+    private delegate void BlockUse(ReadOnlySpan<float> part, int at);
 
     /// <summary>
     /// Every note of a recipe, mixed a block at a time from the start. Each note carries its oscillator,
@@ -76,7 +72,7 @@ internal static class SoundSynthesizer
 
         public int Total { get; }
 
-        public void Rewind()
+        private void Rewind()
         {
             for (int i = 0; i < _states.Length; i++)
             {
@@ -89,8 +85,21 @@ internal static class SoundSynthesizer
             }
         }
 
+        /// <summary>Mixes the whole sound from its start, handing each block to <paramref name="use"/> in turn.</summary>
+        public void MixAll(BlockUse use)
+        {
+            Rewind();
+            var block = new float[Block];
+            for (int at = 0; at < Total; at += Block)
+            {
+                var part = block.AsSpan(0, Math.Min(Block, Total - at));
+                Mix(part, at);
+                use(part, at);
+            }
+        }
+
         /// <summary>Mixes the samples from <paramref name="at"/> into <paramref name="into"/>; blocks come in order from 0.</summary>
-        public void Mix(Span<float> into, int at)
+        private void Mix(Span<float> into, int at)
         {
             into.Clear();
             for (int i = 0; i < _states.Length; i++)
