@@ -41,16 +41,21 @@ public sealed class BrokenLevelTests : IDisposable
         Assert.Contains("Level02.tmj: at width: expected 1 to 1000, found 0", fault.Message);
         Assert.Single(Debug.Since(mark), l => l.Contains(" ERROR ") && l.Contains(fault.Message) && !l.Contains("   at "));
 
+        TakeTheWayBack(game, 1);
+        Assert.Equal(1, UserData._currentLevel);
+    }
+
+    /// <summary>The error screen's way back is offered as the level before, and plays it.</summary>
+    internal static void TakeTheWayBack(GameTestHost game, int previous)
+    {
         var way = GameSetup.WayBackFromBrokenContent();
         Assert.NotNull(way);
-        Assert.Equal("Play level 1", way.Value.label);
+        Assert.Equal($"Play level {previous}", way.Value.label);
         ContentFault.Clear();
         way.Value.go();
         game.Host.Step(5);
-
         Assert.Null(ContentFault.Current);
-        Assert.Equal(1, UserData._currentLevel);
-        Assert.Equal("Level01", GameController.Instance._currentLevelObj!.GameObject.Name);
+        Assert.Equal($"Level{previous:00}", GameController.Instance._currentLevelObj!.GameObject.Name);
     }
 
     [Fact]

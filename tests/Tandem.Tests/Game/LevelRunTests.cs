@@ -91,13 +91,7 @@ public sealed class LevelRunTests
             Assert.NotNull(fault);
             Assert.Contains("Level03", fault.Message);
             Assert.Equal(2, UserData._bestLevel);
-            var way = GameSetup.WayBackFromBrokenContent();
-            Assert.NotNull(way);
-            Assert.Equal("Play level 2", way.Value.label);
-            ContentFault.Clear();
-            way.Value.go();
-            game.Host.Step(5);
-            Assert.Equal("Level02", GameController.Instance._currentLevelObj!.GameObject.Name);
+            BrokenLevelTests.TakeTheWayBack(game, 2);
         }
         finally
         {
